@@ -80,7 +80,7 @@ public sealed class TweenService
         }
         try
         {
-            // Index loop: a completion may finish nothing new, but it may request tweens and stop others.
+            // Completions may request and stop tweens; what they request first moves next frame.
             for (int i = 0; i < completions.Count; i++) Complete(completions[i]);
         }
         finally

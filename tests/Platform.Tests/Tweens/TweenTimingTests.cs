@@ -123,7 +123,7 @@ public class TweenTimingTests
 
         world.Run(0.25);
         world.Engine.Time.TimeScale = 0f;
-        Step(world, frames: 600);
+        world.Run(10);
         world.Engine.Time.TimeScale = 1f;
         world.Run(0.2);
         Assert.Equal(0f, obj.Transform.Position.X);
@@ -131,7 +131,7 @@ public class TweenTimingTests
         world.Run(0.55);
         Assert.Equal(5f, obj.Transform.Position.X, 2);
         world.Engine.Time.TimeScale = 0f;
-        Step(world, frames: 600);
+        world.Run(10);
         Assert.Equal(5f, obj.Transform.Position.X, 2);
         Assert.Equal(1, world.Tweens.RunningCount);
 
@@ -139,11 +139,6 @@ public class TweenTimingTests
         world.Run(0.55);
         Assert.Equal(10f, obj.Transform.Position.X);
         Assert.Equal(0, world.Tweens.RunningCount);
-    }
-
-    static void Step(TweenWorld world, int frames)
-    {
-        for (int i = 0; i < frames; i++) world.Engine.Step(TweenWorld.Frame);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ sealed class TweenWorld
         return obj;
     }
 
-    /// <summary>Steps whole frames until <paramref name="seconds"/> more game seconds have passed.</summary>
+    /// <summary>Steps whole frames for <paramref name="seconds"/> of real time (game time too, at time scale 1).</summary>
     public void Run(double seconds)
     {
         int frames = (int)Math.Round(seconds / Frame);

@@ -9,6 +9,7 @@ internal sealed class ReferenceScope
 {
     readonly Dictionary<string, DraftObject> ids = new(StringComparer.Ordinal);
     readonly List<DraftObject> roots;
+    string? instanceRootName;
     Dictionary<string, List<DraftObject>>? byName;
 
     /// <summary>The scene scope; <paramref name="roots"/> fills as the file is read.</summary>
@@ -23,8 +24,15 @@ internal sealed class ReferenceScope
 
     public ReferenceScope? Outer { get; }
 
-    /// <summary>Sets the root of a prefab instance scope; paths there start below it ("Body/Wheel").</summary>
-    public void SetInstanceRoot(DraftObject root) => roots.Add(root);
+    /// <summary>
+    /// Sets the root of a prefab instance scope. Inside the instance the root goes by the name its prefab
+    /// file gives it, whatever the scene renames the instance to, so the prefab means the same in every instance.
+    /// </summary>
+    public void SetInstanceRoot(DraftObject root, string nameInPrefab)
+    {
+        roots.Add(root);
+        instanceRootName = nameInPrefab;
+    }
 
     /// <summary>Registers a file-local handle; ids are unique within the file that writes them, per instance.</summary>
     public void AddId(string id, DraftObject obj, Site site)
@@ -35,7 +43,8 @@ internal sealed class ReferenceScope
     }
 
     /// <summary>
-    /// The one object <paramref name="text"/> names, by id, by path (when it holds a '/') or by unique name.
+    /// The one object <paramref name="text"/> names, by id, by path from a root of the scope (when it holds
+    /// a '/') or by unique name.
     /// Null when nothing matches and <paramref name="open"/> (a prefab checked alone: the scene may supply it).
     /// </summary>
     public static DraftObject? Resolve(ReferenceScope innermost, string text, string label, Site site, bool open)
@@ -58,7 +67,7 @@ internal sealed class ReferenceScope
         throw site.Fail($"reference '{text}' for '{label}' matches no object");
     }
 
-    bool IsInstance => Outer is not null;
+    string NameOf(DraftObject obj) => instanceRootName is not null && obj == roots[0] ? instanceRootName : obj.Name;
 
     void MatchName(string name, List<DraftObject> into)
     {
@@ -72,28 +81,19 @@ internal sealed class ReferenceScope
 
     void Index(DraftObject obj)
     {
-        if (!byName!.TryGetValue(obj.Name, out var list)) byName.Add(obj.Name, list = new List<DraftObject>(1));
+        var name = NameOf(obj);
+        if (!byName!.TryGetValue(name, out var list)) byName.Add(name, list = new List<DraftObject>(1));
         list.Add(obj);
         foreach (var child in obj.Children) Index(child);
     }
 
-    void MatchPath(string[] names, List<DraftObject> into)
-    {
-        if (IsInstance)
-        {
-            foreach (var root in roots) MatchBelow(root.Children, names, 0, into);
-        }
-        else
-        {
-            MatchBelow(roots, names, 0, into);
-        }
-    }
+    void MatchPath(string[] names, List<DraftObject> into) => MatchBelow(roots, names, 0, into);
 
-    static void MatchBelow(List<DraftObject> candidates, string[] names, int depth, List<DraftObject> into)
+    void MatchBelow(List<DraftObject> candidates, string[] names, int depth, List<DraftObject> into)
     {
         foreach (var candidate in candidates)
         {
-            if (candidate.Name != names[depth]) continue;
+            if (NameOf(candidate) != names[depth]) continue;
             if (depth == names.Length - 1) into.Add(candidate);
             else MatchBelow(candidate.Children, names, depth + 1, into);
         }

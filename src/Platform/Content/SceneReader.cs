@@ -33,7 +33,7 @@ internal sealed class SceneReader : IDisposable
         var scene = new ReferenceScope(roots);
         int index = 0;
         foreach (var entry in file.Body.EnumerateArray())
-            roots.Add(reader.ReadEntry(entry, file, scene, scene, null, index++, null));
+            roots.Add(reader.ReadEntry(entry, file, scene, scene, null, index++, null, out _));
         return Write(file.Display, roots, openReferences: false);
     }
 
@@ -46,7 +46,7 @@ internal sealed class SceneReader : IDisposable
         using var reader = new SceneReader(contentRoot, registry);
         var roots = new List<DraftObject>();
         var outside = new ReferenceScope(roots);
-        roots.Add(reader.ReadInstance(name, new Site(PrefabPath(name)), outside, null, null));
+        roots.Add(reader.ReadInstance(name, new Site(PrefabPath(name)), outside, null, null, out _));
         Write(PrefabPath(name), roots, openReferences: true);
     }
 
@@ -60,7 +60,9 @@ internal sealed class SceneReader : IDisposable
     /// <param name="ids">Where ids written in <paramref name="file"/> go: the scene's, or the instance's whose prefab this is.</param>
     /// <param name="scope">Where references on this object resolve first.</param>
     /// <param name="nameOverride">The name an enclosing prefab instance entry gives this object.</param>
-    DraftObject ReadEntry(JsonElement entry, ContentFile file, ReferenceScope ids, ReferenceScope scope, DraftObject? parent, int index, string? nameOverride)
+    /// <param name="nameInFile">The name this entry itself gives the object (for an unnamed instance, its prefab's).</param>
+    DraftObject ReadEntry(JsonElement entry, ContentFile file, ReferenceScope ids, ReferenceScope scope, DraftObject? parent, int index,
+        string? nameOverride, out string nameInFile)
     {
         var entrySite = new Site(file.Display, EntryPath(parent, nameOverride ?? $"[{index}]"));
         if (entry.ValueKind != JsonValueKind.Object) throw entrySite.Fail($"expected an object entry, got {Site.Show(entry)}");
@@ -73,12 +75,14 @@ internal sealed class SceneReader : IDisposable
         if (m.Prefab is { } prefab)
         {
             if (prefab.ValueKind != JsonValueKind.String) throw site.Fail($"expected a prefab name for 'prefab', got {Site.Show(prefab)}");
-            obj = ReadInstance(prefab.GetString()!, site, scope, parent, nameOverride ?? name);
+            obj = ReadInstance(prefab.GetString()!, site, scope, parent, nameOverride ?? name, out var prefabRootName);
+            nameInFile = name ?? prefabRootName;
         }
         else
         {
             if (name is null) throw site.Fail("an object entry needs a 'name' (or a 'prefab')");
             obj = new DraftObject(nameOverride ?? name, parent, scope);
+            nameInFile = name;
         }
         site = site with { ObjectPath = obj.Path };
 
@@ -111,13 +115,14 @@ internal sealed class SceneReader : IDisposable
             if (children.ValueKind != JsonValueKind.Array) throw site.Fail($"expected an array for 'children', got {Site.Show(children)}");
             int i = 0;
             foreach (var child in children.EnumerateArray())
-                obj.Children.Add(ReadEntry(child, file, ids, obj.Scope, obj, i++, null));
+                obj.Children.Add(ReadEntry(child, file, ids, obj.Scope, obj, i++, null, out _));
         }
         return obj;
     }
 
     /// <summary>An instance of prefab <paramref name="name"/>: its root entry read in a scope of its own.</summary>
-    DraftObject ReadInstance(string name, Site site, ReferenceScope outer, DraftObject? parent, string? nameOverride)
+    /// <param name="nameInFile">The name the prefab gives its root, before any instance renames it.</param>
+    DraftObject ReadInstance(string name, Site site, ReferenceScope outer, DraftObject? parent, string? nameOverride, out string nameInFile)
     {
         if (!SceneFileSource.IsValidName(name)) throw site.Fail($"prefab name '{name}' is not allowed ({SceneFileSource.NameRule})");
         if (prefabChain.Contains(name))
@@ -125,9 +130,10 @@ internal sealed class SceneReader : IDisposable
         var file = LoadPrefab(name, site);
         var instance = new ReferenceScope(outer);
         prefabChain.Add(name);
-        var root = ReadEntry(file.Body, file, instance, instance, parent, 0, nameOverride);
+        var root = ReadEntry(file.Body, file, instance, instance, parent, 0, nameOverride, out var nameInPrefab);
         prefabChain.RemoveAt(prefabChain.Count - 1);
-        instance.SetInstanceRoot(root);
+        instance.SetInstanceRoot(root, nameInPrefab);
+        nameInFile = nameInPrefab;
         return root;
     }
 

@@ -39,7 +39,7 @@ public sealed class SceneFileSource : ISceneSource
     public object Prepare(string name)
     {
         if (!IsValidName(name)) throw new SceneLoadException($"Scene name '{name}' is not allowed ({NameRule})");
-        if (!File.Exists(SceneFile(name))) throw new SceneLoadException($"Scene '{name}' does not exist ({SceneReader.ScenePath(name)})");
+        if (!File.Exists(SceneFile(name))) throw new SceneLoadException($"Scene '{name}' does not exist ({SceneReader.Display(SceneReader.Scenes, name)})");
         return SceneReader.ReadScene(contentRoot, registry, name);
     }
 
@@ -57,5 +57,5 @@ public sealed class SceneFileSource : ISceneSource
     /// <exception cref="SceneLoadException">The prefab is missing or malformed.</exception>
     public void CheckPrefab(string name) => SceneReader.CheckPrefab(contentRoot, registry, name);
 
-    string SceneFile(string name) => Path.Combine(contentRoot, "scenes", name + ".json");
+    string SceneFile(string name) => SceneReader.FullPath(contentRoot, SceneReader.Scenes, name);
 }

@@ -43,7 +43,7 @@ public sealed class ScenePlan
             if (!plan.Active) obj.SetActive(false);
             var components = new Component[plan.Components.Length];
             for (int k = 0; k < components.Length; k++)
-                components[k] = obj.Attach(plan.Components[k].Shape.Create());
+                components[k] = obj.Attach(plan.Components[k].Create(plan.Path));
             built.Objects[i] = obj;
             built.Components[i] = components;
         }
@@ -71,8 +71,24 @@ internal sealed record ObjectPlan(
     Vector3 Position, Quaternion Rotation, Vector3 Scale,
     int Parent, ComponentPlan[] Components);
 
+/// <remarks>
+/// A checked plan fails to build only when the game's own code throws: a component's constructor or a
+/// property setter. That is reported like a content error, naming where, rather than ending the game.
+/// </remarks>
 internal sealed record ComponentPlan(ComponentShape Shape, string File, FieldPlan[] Fields)
 {
+    public Component Create(string objectPath)
+    {
+        try
+        {
+            return Shape.Create();
+        }
+        catch (TargetInvocationException e)
+        {
+            throw Failed(objectPath, $"creating '{Shape.Name}' failed: {e.InnerException?.Message}", e.InnerException);
+        }
+    }
+
     public void Apply(Component component, BuiltObjects built, string objectPath)
     {
         foreach (var field in Fields)
@@ -83,12 +99,13 @@ internal sealed record ComponentPlan(ComponentShape Shape, string File, FieldPla
             }
             catch (TargetInvocationException e)
             {
-                // Only a property setter of the game's own code can get here; name it rather than crash the load.
-                throw new SceneLoadException(
-                    $"{File}, object '{objectPath}', component '{Shape.Name}': setting '{field.Member.Name}' failed: {e.InnerException?.Message}", e.InnerException);
+                throw Failed(objectPath, $"setting '{field.Member.Name}' failed: {e.InnerException?.Message}", e.InnerException);
             }
         }
     }
+
+    SceneLoadException Failed(string objectPath, string what, Exception? inner) =>
+        new($"{File}, object '{objectPath}', component '{Shape.Name}': {what}", inner);
 }
 
 internal sealed record FieldPlan(MemberSlot Member, ValuePlan Value);

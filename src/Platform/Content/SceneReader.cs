@@ -22,13 +22,18 @@ internal sealed class SceneReader : IDisposable
         this.registry = registry;
     }
 
-    public static string ScenePath(string name) => $"content/scenes/{name}.json";
-    public static string PrefabPath(string name) => $"content/prefabs/{name}.json";
+    public const string Scenes = "scenes";
+    public const string Prefabs = "prefabs";
+
+    /// <summary>How messages name a content file: "content/scenes/2_GamePlay.json".</summary>
+    public static string Display(string folder, string name) => $"content/{folder}/{name}.json";
+
+    public static string FullPath(string contentRoot, string folder, string name) => Path.Combine(contentRoot, folder, name + ".json");
 
     public static ScenePlan ReadScene(string contentRoot, ComponentRegistry registry, string name)
     {
         using var reader = new SceneReader(contentRoot, registry);
-        var file = reader.Open(ScenePath(name), "objects", JsonValueKind.Array);
+        var file = reader.Open(Scenes, name, "objects", JsonValueKind.Array);
         var roots = new List<DraftObject>();
         var scene = new ReferenceScope(roots);
         int index = 0;
@@ -46,13 +51,13 @@ internal sealed class SceneReader : IDisposable
         using var reader = new SceneReader(contentRoot, registry);
         var roots = new List<DraftObject>();
         var outside = new ReferenceScope(roots);
-        roots.Add(reader.ReadInstance(name, new Site(PrefabPath(name)), outside, null, null, out _));
-        Write(PrefabPath(name), roots, openReferences: true);
+        roots.Add(reader.ReadInstance(name, new Site(Display(Prefabs, name)), outside, null, null, out _));
+        Write(Display(Prefabs, name), roots, openReferences: true);
     }
 
-    ContentFile Open(string display, string body, JsonValueKind kind)
+    ContentFile Open(string folder, string name, string body, JsonValueKind kind)
     {
-        var file = ContentFile.Open(Path.Combine(contentRoot, display["content/".Length..]), display, body, kind);
+        var file = ContentFile.Open(FullPath(contentRoot, folder, name), Display(folder, name), body, kind);
         opened.Add(file);
         return file;
     }
@@ -88,7 +93,7 @@ internal sealed class SceneReader : IDisposable
 
         if (m.Id is { } id)
         {
-            if (id.ValueKind != JsonValueKind.String || id.GetString()!.Length == 0) throw site.Fail($"expected a text for 'id', got {Site.Show(id)}");
+            if (id.ValueKind != JsonValueKind.String || id.GetString()!.Length == 0) throw site.Fail($"expected a non-empty string for 'id', got {Site.Show(id)}");
             ids.AddId(id.GetString()!, obj, site);
         }
         if (m.Tag is { } tag)
@@ -140,10 +145,9 @@ internal sealed class SceneReader : IDisposable
     ContentFile LoadPrefab(string name, Site site)
     {
         if (prefabs.TryGetValue(name, out var cached)) return cached;
-        var display = PrefabPath(name);
-        if (!File.Exists(Path.Combine(contentRoot, "prefabs", name + ".json")))
-            throw site.Fail($"prefab '{name}' not found ({display})");
-        var file = Open(display, "root", JsonValueKind.Object);
+        if (!File.Exists(FullPath(contentRoot, Prefabs, name)))
+            throw site.Fail($"prefab '{name}' not found ({Display(Prefabs, name)})");
+        var file = Open(Prefabs, name, "root", JsonValueKind.Object);
         prefabs.Add(name, file);
         return file;
     }

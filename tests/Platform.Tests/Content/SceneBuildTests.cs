@@ -68,14 +68,19 @@ public sealed class SceneBuildTests : IDisposable
         Assert.Equal("1200 2 True", engine.Find("Reader")!.GetComponent<CreateReader>()!.Seen);
     }
 
+    const string BadValue = """{ "type": "Body", "mass": "heavy" }""";
+    const string BadValueLine = "content/scenes/broken.json, object 'Bad', component 'Body': expected a number for 'mass', got \"heavy\"";
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_scene_that_fails_to_load_leaves_the_running_scene_alone_and_logs_one_line(bool inBackground)
+    [InlineData(false, BadValue, BadValueLine)]
+    [InlineData(true, BadValue, BadValueLine)]
+    [InlineData(false, """{ "type": "Gearbox", "Gear": 9 }""",
+        "content/scenes/broken.json, object 'Bad', component 'Gearbox': setting 'Gear' failed: no such gear (Parameter 'value')")]
+    public void A_scene_that_fails_to_load_leaves_the_running_scene_alone_and_logs_one_line(bool inBackground, string component, string line)
     {
         content.Scene("running", """{ "format": 1, "objects": [ { "name": "Keeper", "components": [ { "type": "Body" } ] } ] }""");
-        content.Scene("broken", """
-            { "format": 1, "objects": [ { "name": "Ghost" }, { "name": "Bad", "components": [ { "type": "Body", "mass": "heavy" } ] } ] }
+        content.Scene("broken", $$"""
+            { "format": 1, "objects": [ { "name": "Ghost" }, { "name": "Bad", "components": [ {{component}} ] } ] }
             """);
         var engine = content.Load("running");
         var keeper = engine.Find("Keeper")!;
@@ -99,7 +104,7 @@ public sealed class SceneBuildTests : IDisposable
         Assert.False(keeper.IsDestroyed);
         Assert.Null(engine.Find("Ghost"));
         var logged = Assert.Single(content.LogLines.Lines.Skip(before));
-        Assert.EndsWith("content/scenes/broken.json, object 'Bad', component 'Body': expected a number for 'mass', got \"heavy\"", logged);
+        Assert.EndsWith(line, logged);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Haulfield.Platform.Tests.Content;
 static class TestComponents
 {
     public static readonly ComponentRegistry Registry = ComponentRegistry.FromTypes(
-        typeof(Body), typeof(Tuning), typeof(Link), typeof(Button), typeof(Handler), typeof(CreateReader), typeof(Fixed));
+        typeof(Body), typeof(Tuning), typeof(Link), typeof(Button), typeof(Handler), typeof(CreateReader), typeof(Fixed), typeof(Gearbox));
 }
 
 public enum VehicleKind { Truck, Tractor, Trailer }
@@ -93,4 +93,14 @@ public sealed class CreateReader : Component
 public sealed class Fixed : Component
 {
     public Fixed(int seed) => _ = seed;
+}
+
+/// <summary>Game code that refuses a value only when it is set, which no check before building can see.</summary>
+public sealed class Gearbox : Component
+{
+    public int Gear
+    {
+        get => 0;
+        set => throw new ArgumentOutOfRangeException(nameof(value), "no such gear");
+    }
 }

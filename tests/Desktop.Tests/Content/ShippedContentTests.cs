@@ -1,4 +1,4 @@
-using System.Reflection;
+using Haulfield.Game.State;
 using Haulfield.Platform;
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Scenes;
@@ -10,8 +10,7 @@ public sealed class ShippedContentTests
 {
     static readonly ComponentRegistry Registry = ComponentRegistry.FromAssemblies(
         typeof(Component).Assembly,
-        // Named rather than reached through one of its types, so this holds while the game assembly grows.
-        Assembly.Load("Haulfield.Game"),
+        typeof(GameManager).Assembly,
         typeof(Program).Assembly);
 
     public static TheoryData<string> Scenes => Names("scenes");

@@ -64,7 +64,13 @@ public sealed partial class SceneRenderer
         }
         if (sprite.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
         if (sprite.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
-        Quads.Draw(gpu, sprite.Transform.LocalToWorld, min, max, uvMin, uvMax, Gpu.ToColor(colour));
+        var b = sprite.Border;
+        if (b != Vector4.Zero && sprite is not ClippedSprite && region.Z > 0 && region.W > 0)
+        {
+            var fractions = new Vector4(b.X / region.Z, b.Y / region.W, b.Z / region.Z, b.W / region.W);
+            Quads.DrawSliced(gpu, sprite.Transform.LocalToWorld, min, max, fractions, b / MathF.Max(1e-4f, sprite.PixelsPerUnit), Gpu.ToColor(colour));
+        }
+        else Quads.Draw(gpu, sprite.Transform.LocalToWorld, min, max, uvMin, uvMax, Gpu.ToColor(colour));
     }
 
     void DrawText(TextMesh label, Camera camera, float depth)

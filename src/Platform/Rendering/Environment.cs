@@ -12,8 +12,8 @@ public sealed class Environment : Component
     public Rgba SkyTop { get; set; } = new(0.36f, 0.58f, 0.86f);
     public Rgba SkyHorizon { get; set; } = new(0.78f, 0.87f, 0.93f);
     public Rgba SkyBottom { get; set; } = new(0.62f, 0.66f, 0.62f);
-    public Rgba AmbientSky { get; set; } = new(0.52f, 0.60f, 0.72f);
-    public Rgba AmbientGround { get; set; } = new(0.34f, 0.31f, 0.26f);
+    public Rgba AmbientSky { get; set; } = new(0.40f, 0.45f, 0.54f);
+    public Rgba AmbientGround { get; set; } = new(0.27f, 0.25f, 0.22f);
     public bool Fog { get; set; } = true;
     public Rgba FogColor { get; set; } = new(0.78f, 0.86f, 0.92f);
 

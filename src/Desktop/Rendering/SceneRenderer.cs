@@ -85,7 +85,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         SetViewport(rect);
-        Clear(camera, viewProjection, rect);
+        Clear(camera, viewProjection);
         UseMatrices(projection, view);
         Rlgl.EnableDepthTest();
         var frustum = new Frustum(viewProjection);
@@ -111,14 +111,14 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.Scissor(x, y, w, h);
     }
 
-    void Clear(Camera camera, in Matrix4x4 viewProjection, Vector4 rect)
+    void Clear(Camera camera, in Matrix4x4 viewProjection)
     {
         var env = world.Environment ?? DefaultEnvironment;
         switch (camera.Clear)
         {
             case CameraClear.Sky:
                 Rlgl.ClearScreenBuffers();
-                DrawSky(env, viewProjection, rect);
+                DrawSky(env, viewProjection);
                 break;
             case CameraClear.SolidColor:
                 var bg = Gpu.ToColor(camera.Background);
@@ -133,14 +133,11 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    void DrawSky(Environment env, in Matrix4x4 viewProjection, Vector4 rect)
+    void DrawSky(Environment env, in Matrix4x4 viewProjection)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
-        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
-        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var sky = shaders.Sky;
         Raylib.SetShaderValueMatrix(sky, shaders.SkyInverseViewProjection, Gpu.ToRaylib(inverse));
-        Raylib.SetShaderValue(sky, shaders.SkyViewport, new Vector4(rect.X * sx, rect.Y * sy, rect.Z * sx, rect.W * sy), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, shaders.SkyTop, Gpu.Rgb(env.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, shaders.SkyHorizon, Gpu.Rgb(env.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, shaders.SkyBottom, Gpu.Rgb(env.SkyBottom), ShaderUniformDataType.Vec3);

@@ -76,7 +76,12 @@ sealed class Shaders : IDisposable
             vec3 toEye = viewPosition - fragPosition;
             float dist = length(toEye);
             vec3 h = normalize(toSun + toEye / max(dist, 0.0001));
-            float highlight = specular * pow(max(dot(n, h), 0.0), 32.0) * step(0.0, dot(n, toSun));
+            float highlight = 0.0;
+            if (specular > 0.0) {
+                float s = max(dot(n, h), 0.0);
+                s *= s; s *= s; s *= s; s *= s; s *= s;
+                highlight = specular * s * step(0.0, dot(n, toSun));
+            }
             vec3 lit = base.rgb * (ambient + sunColor * wrap) + sunColor * highlight;
             vec3 colour = mix(lit, base.rgb, unlit);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -85,17 +90,24 @@ sealed class Shaders : IDisposable
         }
         """;
 
+    // The view rays are worked out at the corners and interpolated: before the divide they are linear across the screen.
     const string VertexSky = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform mat4 inverseViewProjection;
+        out vec4 nearPoint;
+        out vec4 farPoint;
+        void main() {
+            nearPoint = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
+            farPoint = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
         """;
 
     const string FragmentSky = """
         #version 330
-        uniform mat4 inverseViewProjection;
-        uniform vec4 viewport;
+        in vec4 nearPoint;
+        in vec4 farPoint;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -103,16 +115,14 @@ sealed class Shaders : IDisposable
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main() {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec4 near = inverseViewProjection * vec4(ndc, -1.0, 1.0);
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            vec3 dir = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
             float up = dir.y;
             vec3 colour = up > 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.6))
+                ? mix(skyHorizon, skyTop, sqrt(clamp(up, 0.0, 1.0)))
                 : mix(skyHorizon, skyBottom, clamp(-up * 4.0, 0.0, 1.0));
             float sun = max(dot(dir, -sunDirection), 0.0);
-            colour += sunColor * (pow(sun, 600.0) * 1.5 + pow(sun, 12.0) * 0.12);
+            float glow = sun * sun; glow *= glow; glow *= glow;
+            colour += sunColor * (smoothstep(0.9990, 0.9996, sun) * 1.2 + glow * glow * 0.1);
             finalColor = vec4(colour, 1.0);
         }
         """;
@@ -123,7 +133,6 @@ sealed class Shaders : IDisposable
         Instanced = new LitShader(Raylib.LoadShaderFromMemory(VertexInstanced, FragmentLit), instanced: true);
         Sky = Raylib.LoadShaderFromMemory(VertexSky, FragmentSky);
         SkyInverseViewProjection = Raylib.GetShaderLocation(Sky, "inverseViewProjection");
-        SkyViewport = Raylib.GetShaderLocation(Sky, "viewport");
         SkyTop = Raylib.GetShaderLocation(Sky, "skyTop");
         SkyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
         SkyBottom = Raylib.GetShaderLocation(Sky, "skyBottom");
@@ -135,7 +144,6 @@ sealed class Shaders : IDisposable
     public LitShader Instanced { get; }
     public Shader Sky { get; }
     public int SkyInverseViewProjection { get; }
-    public int SkyViewport { get; }
     public int SkyTop { get; }
     public int SkyHorizon { get; }
     public int SkyBottom { get; }

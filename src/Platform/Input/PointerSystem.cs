@@ -23,7 +23,6 @@ public sealed class PointerSystem : EngineSystem
     readonly List<Canvas> canvasOrder = new();
     readonly List<Component> scratch = new();
     GameObject? downTarget;
-    bool heldAfterDown;
 
     /// <summary>The object the pointer went down on, while it stays held.</summary>
     public GameObject? PressedObject => downTarget;
@@ -43,15 +42,13 @@ public sealed class PointerSystem : EngineSystem
         {
             HoveredObject = HitTest(input.PointerScreenPoint);
             downTarget = HoveredObject;
-            heldAfterDown = false;
             if (downTarget is not null) Dispatch(downTarget, PointerPhase.Down);
             return;
         }
         if (downTarget is null) return;
         if (input.PointerDown)
         {
-            if (heldAfterDown) Dispatch(downTarget, PointerPhase.Held);
-            heldAfterDown = true;
+            Dispatch(downTarget, PointerPhase.Held);
             return;
         }
         HoveredObject = HitTest(input.PointerScreenPoint);

@@ -40,8 +40,6 @@ public sealed class BoxCollider2D : Collider, IPointerShape
         return (new(-0.5f), new(0.5f));
     }
 
-    protected internal override void OnEnable() => PointerSystem.Of(Engine);
-
     public bool Raycast(in Ray ray, out float distance) => PlaneHit.Rectangle(Transform, LocalRect.Min, LocalRect.Max, ray, out distance);
 }
 

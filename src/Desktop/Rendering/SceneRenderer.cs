@@ -4,7 +4,7 @@ using Haulfield.Platform.Diagnostics;
 using Haulfield.Platform.Rendering;
 using Raylib_cs;
 using Camera = Haulfield.Platform.Rendering.Camera;
-using Environment = Haulfield.Platform.Rendering.Environment;
+
 
 namespace Haulfield.Desktop.Rendering;
 
@@ -22,7 +22,7 @@ namespace Haulfield.Desktop.Rendering;
 public sealed partial class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
-    static readonly Environment DefaultEnvironment = new();
+    static readonly Atmosphere DefaultAtmosphere = new();
 
     readonly Shaders shaders;
     readonly GpuTextures textures;
@@ -113,7 +113,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     void Clear(Camera camera, in Matrix4x4 viewProjection)
     {
-        var env = world.Environment ?? DefaultEnvironment;
+        var env = world.Atmosphere ?? DefaultAtmosphere;
         switch (camera.Clear)
         {
             case CameraClear.Sky:
@@ -133,7 +133,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    void DrawSky(Environment env, in Matrix4x4 viewProjection)
+    void DrawSky(Atmosphere env, in Matrix4x4 viewProjection)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
         var sky = shaders.Sky;
@@ -159,7 +159,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     void PrepareLighting(Vector3 eye)
     {
-        var env = world.Environment ?? DefaultEnvironment;
+        var env = world.Atmosphere ?? DefaultAtmosphere;
         var (direction, colour) = Sun();
         foreach (var s in (ReadOnlySpan<LitShader>)[shaders.Single, shaders.Instanced])
         {

@@ -28,8 +28,8 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Installed by the renderer: the size of a text block (text, line height, bold) in the same units as the line height.</summary>
     public Func<string, float, bool, System.Numerics.Vector2>? MeasureText { get; set; }
 
-    /// <summary>The scene's sky, fog and ambient light; defaults when the scene has no <see cref="Environment"/>.</summary>
-    public Environment? Environment { get; internal set; }
+    /// <summary>The scene's sky, fog and ambient light; defaults when the scene has no <see cref="Atmosphere"/>.</summary>
+    public Atmosphere? Atmosphere { get; internal set; }
 
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Canvas> Canvases => canvases;

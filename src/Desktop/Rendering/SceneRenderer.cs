@@ -18,6 +18,7 @@ namespace Haulfield.Desktop.Rendering;
 /// projection maps the game's frame straight to the screen, which mirrors the winding of every triangle:
 /// meshes therefore cull their "front" in raylib's terms, which are the game's back faces.
 /// </para>
+/// Create it after the window opens and dispose of it before the window closes: it holds GPU resources.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {

@@ -3,6 +3,7 @@ using Haulfield.Game.Promo;
 using Haulfield.Game.State;
 using Haulfield.Platform;
 using Haulfield.Platform.Diagnostics;
+using Haulfield.Platform.Input;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Services;
 using Haulfield.Platform.Sprites;
@@ -63,6 +64,7 @@ sealed class PromoWorld
             Timeout = timeout ?? TimeSpan.FromSeconds(10),
             FileRoot = fileRoot ?? defaults.FileRoot,
         }));
+        PointerSystem.Of(Engine);
         Engine.Services.Urls = Opener;
         Engine.Services.Ads = Ads;
         Engine.Services.App.StoreDetailsAddress = "https://store.example/apps/details?id=";

@@ -1,3 +1,5 @@
+using Haulfield.Platform.Content;
+
 namespace Haulfield.Platform.Web;
 
 /// <summary>Limits and sources for the engine's web requests. Every default suits the game and the tests.</summary>
@@ -16,7 +18,7 @@ public sealed class WebOptions
     public int MaxImageSide { get; init; } = 1024;
 
     /// <summary>The folder that <c>file:</c> addresses resolve against and may not leave.</summary>
-    public string FileRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "promo");
+    public string FileRoot { get; init; } = Path.Combine(ContentPaths.Root, "promo");
 
     /// <summary>Whether the device reports a usable network.</summary>
     public INetworkReachability Reachability { get; init; } = new OsNetworkReachability();

@@ -26,7 +26,7 @@ public sealed class WebRequests(WebOptions? options = null) : EngineSystem, IDis
     public TextRequest GetText(string url)
     {
         var request = new TextRequest(url);
-        Begin(request, Options.MaxTextBytes, static (fetched, _) => Encoding.UTF8.GetString(fetched.Body!));
+        Begin(request, Options.MaxTextBytes, static (fetched, _) => DecodeText(fetched.Body!));
         return request;
     }
 
@@ -41,6 +41,14 @@ public sealed class WebRequests(WebOptions? options = null) : EngineSystem, IDis
             return image is null ? new DataRefusal(error) : image;
         });
         return request;
+    }
+
+    /// <summary>UTF-8 text without a leading byte-order mark, which would otherwise become part of the first character.</summary>
+    static string DecodeText(byte[] body)
+    {
+        var bytes = body.AsSpan();
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>Cancels every request still running; they finish as network failures.</summary>

@@ -10,6 +10,7 @@ public sealed class WebRequestTests : IDisposable
     readonly LoopbackServer server = new(path => path switch
     {
         "/feed" => Reply.Of(200, "[{\"id\":1}]"),
+        "/bom" => Reply.Of(200, [0xEF, 0xBB, 0xBF, (byte)'[', 0xC3, 0xA9, 0xFF, (byte)']']),
         "/missing" => Reply.Of(404, "gone"),
         "/broken" => Reply.Of(500, "oops"),
         "/silent" => Reply.Silence,
@@ -58,6 +59,16 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("[{\"id\":1}]", request.Text);
         Assert.Equal(200, request.ResponseCode);
         Assert.Equal(WebFailure.None, request.Failure);
+    }
+
+    [Fact]
+    public void Text_is_read_as_utf8_without_its_byte_order_mark_and_bad_bytes_become_replacement_characters()
+    {
+        var engine = NewEngine();
+        var request = engine.Web().GetText(server.Url("/bom"));
+        engine.StepSettledUntil(() => request.IsDone, maxFrames: 10);
+
+        Assert.Equal("[\u00e9\ufffd]", request.Text);
     }
 
     [Theory]

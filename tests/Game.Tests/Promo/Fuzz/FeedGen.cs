@@ -7,20 +7,24 @@ static class FeedGen
 {
     public const string Own = "com.haulfield.trucktransport";
 
-    static readonly Gen<string> Text = Gen.OneOf(
-        Gen.Const(""), Gen.Const(Own), Gen.Const("com.a&b#c"), Gen.Const("x}y"), Gen.Const("\\ud800"), Gen.Const("\\\""),
-        Gen.Const("\\u00e9"), Gen.Const("%41 \t"), Gen.String[Gen.Char["abc.-_&#=?/% é\u4e2d"], 0, 12]);
+    // Mostly sound values, so that most entries survive and the rest of the path runs too.
+    static readonly Gen<string> Text = Gen.Frequency(
+        (12, Gen.String[Gen.Char["abc.-_&#=?/% é\u4e2d"], 0, 12]), (2, Gen.Const(Own)), (1, Gen.Const("")), (1, Gen.Const("com.a&b#c")),
+        (1, Gen.Const("x}y")), (1, Gen.Const("\\ud800")), (1, Gen.Const("\\\"")), (1, Gen.Const("\\u00e9")), (1, Gen.Const("%41 \t")));
 
-    static readonly Gen<string> Number = Gen.OneOf(
-        Gen.Int.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        Gen.Const("1.5"), Gen.Const("1e999"), Gen.Const("-0"), Gen.Const("99999999999"), Gen.Const("\"7\""));
+    static readonly Gen<string> Number = Gen.Frequency(
+        (12, Gen.Int.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+        (1, Gen.Const("1.5")), (1, Gen.Const("1e999")), (1, Gen.Const("-0")), (1, Gen.Const("99999999999")), (1, Gen.Const("\"7\"")));
 
-    static readonly Gen<string> Bool = Gen.OneOf(Gen.Const("true"), Gen.Const("false"), Gen.Const("null"), Gen.Const("1"));
+    static readonly Gen<string> Bool = Gen.Frequency((8, Gen.Const("true")), (2, Gen.Const("false")), (1, Gen.Const("null")), (1, Gen.Const("1")));
 
     /// <summary>One entry with any subset of the feed's members, in any order, sometimes with a stranger.</summary>
     public static Gen<string> Entry(Gen<string> imageLink) =>
-        Gen.Select(Number, Text, Bool, imageLink, Gen.Bool.Array[6], Gen.Bool, (id, bundle, active, link, keep, extra) =>
+        Gen.Select(Number, Text, Bool, imageLink, Gen.Int[0, 9].Array[6], Gen.Int[0, 9], (id, bundle, active, link, odds, oddsExtra) =>
         {
+            // Each member is there nine times in ten.
+            var keep = Array.ConvertAll(odds, o => o > 0);
+            bool extra = oddsExtra == 0;
             var members = new List<string>();
             if (keep[0]) members.Add($"\"id\":{id}");
             if (keep[1]) members.Add($"\"bundle_id\":\"{bundle}\"");

@@ -168,15 +168,24 @@ public sealed class SceneManager
 
         if (ActiveScene is { } old)
         {
-            for (int i = old.Roots.Count - 1; i >= 0; i--) engine.DestroyImmediate(old.Roots[i]);
+            // Destroy hooks may destroy other roots or create objects; empty the scene whatever they do.
+            while (old.Roots.Count > 0)
+            {
+                var root = old.Roots[^1];
+                engine.DestroyImmediate(root);
+                old.RemoveRoot(root);
+            }
             old.IsLoaded = false;
         }
         ActiveScene = next;
         next.IsLoaded = true;
-        for (int i = 0; i < next.Roots.Count; i++)
+        // Creation hooks may keep their object (moving it to the kept scene) or destroy it; then the
+        // next root has taken its index.
+        for (int i = 0; i < next.Roots.Count;)
         {
             var root = next.Roots[i];
-            if (!root.IsDestroyed) engine.RefreshHierarchy(root);
+            engine.RefreshHierarchy(root);
+            if (i < next.Roots.Count && next.Roots[i] == root) i++;
         }
     }
 }

@@ -14,12 +14,7 @@ public class DelayedCallTests
         return (rig, runner);
     }
 
-    [Theory]
-    [InlineData(0.3, 1f, 18)]
-    [InlineData(1.5, 1f, 90)]
-    [InlineData(1.1, 1f, 66)]
-    [InlineData(1.5, 0.5f, 180)]
-    [InlineData(0.0, 1f, 1)]
+    [Theory, MemberData(nameof(SequenceTests.ExactFrames), MemberType = typeof(SequenceTests))]
     public void A_delayed_call_comes_on_the_exact_frame(double seconds, float timeScale, int frames)
     {
         var (rig, runner) = Rig();

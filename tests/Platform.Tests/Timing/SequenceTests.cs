@@ -20,18 +20,16 @@ public class SequenceTests
         r.Mark("after");
     }
 
-    [Theory]
-    [InlineData(1.5, 1f, 90)]
-    [InlineData(0.5, 1f, 30)]
-    [InlineData(1 / 60.0, 1f, 1)]
-    [InlineData(0.01, 1f, 1)]
-    [InlineData(0.02, 1f, 2)]
-    [InlineData(10.0, 1f, 600)]
-    [InlineData(1.5, 0.5f, 180)]
-    [InlineData(1.1, 1f, 66)]
-    [InlineData(0.3, 1f, 18)]
-    // A zero wait still lasts until the next frame, so a phase between two waits is seen for one frame.
-    [InlineData(0.0, 1f, 1)]
+    /// <summary>Game seconds, time scale, and the frames at 1/60 s after which a wait or delayed call is over.</summary>
+    public static TheoryData<double, float, int> ExactFrames => new()
+    {
+        { 1.5, 1f, 90 }, { 0.5, 1f, 30 }, { 1 / 60.0, 1f, 1 }, { 0.01, 1f, 1 }, { 0.02, 1f, 2 }, { 10.0, 1f, 600 },
+        { 1.5, 0.5f, 180 }, { 1.1, 1f, 66 }, { 0.3, 1f, 18 },
+        // Nothing is over before the next frame, so a phase between two zero waits is seen for one frame.
+        { 0.0, 1f, 1 },
+    };
+
+    [Theory, MemberData(nameof(ExactFrames))]
     public void A_game_seconds_wait_resumes_on_the_exact_frame(double seconds, float timeScale, int frames)
     {
         var (rig, runner) = Run(r => WaitThenMark(r, Wait.Seconds(seconds)));

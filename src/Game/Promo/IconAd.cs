@@ -45,9 +45,11 @@ public sealed class IconAd
         {
             entry = JsonSerializer.Deserialize<FeedEntry>(text);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            // The reader throws this, not JsonException, for a string that is not valid text (a lone surrogate).
+            // Text that is not valid Unicode fails with these rather than JsonException: an escaped lone
+            // surrogate (InvalidOperationException), or half of a surrogate pair left at the start of a piece
+            // when the reader cut off its first character (ArgumentException).
             throw new JsonException(e.Message, e);
         }
         if (entry is null) throw new JsonException("the entry is null, not an object");

@@ -30,6 +30,7 @@ public class FeedReaderTests
         { "a nested object", Feed(E(1, "com.a"), "{\"id\":2,\"x\":{\"y\":1},\"active\":true}", E(3, "com.c")), "1 com.a, 3 com.c", 2 },
         { "two braces in a row leave an empty piece", Feed(E(1, "com.a")) + "}" + Feed(E(2, "com.b")), "1 com.a, 2 com.b", 1 },
         { "a space before a comma", "[" + E(1, "com.a") + " ," + E(2, "com.b") + "]", "1 com.a", 1 },
+        { "an astral character in place of a comma", "[" + E(1, "com.a") + "\U0001F69A" + E(2, "com.b") + "," + E(3, "com.c") + "]", "1 com.a, 3 com.c", 1 },
         { "a lone surrogate escape", Feed(E(1, "com.a"), "{\"id\":2,\"bundle_id\":\"\\ud800\",\"active\":true}"), "1 com.a", 1 },
         { "unknown members and a ready flag are ignored", Feed("{\"id\":5,\"bundle_id\":\"com.e\",\"active\":true,\"ready\":true,\"name\":\"E\"}"), "5 com.e", 0 },
         { "null texts read as empty", Feed("{\"id\":6,\"bundle_id\":null,\"image_link\":null,\"active\":true}"), "6 ", 0 },

@@ -66,7 +66,8 @@ public class FeedFuzzTests
     [Fact]
     public void Arbitrary_characters_never_escape_the_reader()
     {
-        var chars = Gen.String[Gen.Char, 0, 200];
+        // Surrogate halves and astral characters too: cutting a piece's first character may split a pair.
+        var chars = Gen.String[Gen.Frequency((20, Gen.Char), (1, Gen.Char['\uD800', '\uDFFF']), (1, Gen.Char["{}[],"])), 0, 200];
         foreach (var text in chars.Samples(5, 3000)) ReadEverything(text);
     }
 

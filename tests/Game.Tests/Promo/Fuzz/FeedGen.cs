@@ -43,7 +43,7 @@ static class FeedGen
         Gen.Const("{"), Gen.Const("}"), Gen.Const("["), Gen.Const("]"), Gen.Const(","), Gen.Const(":"), Gen.Const("\""),
         Gen.Const("\"id\""), Gen.Const("\"bundle_id\""), Gen.Const("\"active\""), Gen.Const("\"image_link\""),
         Gen.Const("true"), Gen.Const(" "), Gen.Const("\n"), Gen.Const("\\u"), Number, Text,
-        Gen.Char.Select(c => c.ToString()));
+        Gen.Char.Select(c => c.ToString()), Gen.Const("\U0001F69A"), Gen.Char['\uD800', '\uDFFF'].Select(c => c.ToString()));
 
     /// <summary>Tokens of the feed's language strung together at random.</summary>
     public static readonly Gen<string> Soup = Token.List[0, 80].Select(string.Concat);

@@ -5,6 +5,9 @@ namespace Haulfield.Platform.Web;
 /// <summary>Turns a downloaded body into a picture, refusing anything but a PNG or JPEG of bounded size.</summary>
 internal static class ImageDecoder
 {
+    // The decoder keeps its failure reason and options in static fields; one picture at a time keeps them apart.
+    static readonly Lock Decoding = new();
+
     /// <summary>The picture, or null with the reason; never throws on bad data.</summary>
     public static DownloadedImage? TryDecode(byte[] body, int maxSide, out string error)
     {
@@ -20,7 +23,8 @@ internal static class ImageDecoder
         }
         try
         {
-            var result = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
+            ImageResult result;
+            lock (Decoding) result = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
             if (result.Width != width || result.Height != height)
             {
                 error = $"picture decoded to {result.Width}×{result.Height}, its header said {width}×{height}";

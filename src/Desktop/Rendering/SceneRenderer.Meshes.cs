@@ -116,6 +116,18 @@ public sealed partial class SceneRenderer
         }
     }
 
+    /// <summary>Frees the chunk meshes of terrains whose scene has gone.</summary>
+    void ForgetDestroyedTerrains()
+    {
+        foreach (var (terrain, chunks) in terrains)
+        {
+            if (!terrain.IsDestroyed) continue;
+            chunks.Unload();
+            terrains.Remove(terrain);
+            return;
+        }
+    }
+
     void DrawTerrainChunk(Mesh mesh, Matrix4x4 toWorld)
     {
         var m = Bind(shaders.Single, terrainMaterial!, Rgba.White);

@@ -33,6 +33,7 @@ public sealed partial class SceneRenderer : IDisposable
     readonly Log log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     Engine? attached;
+    int frame;
     RenderWorld world = null!;
 
     /// <param name="contentFolder">The folder holding fonts/ and textures/.</param>
@@ -66,6 +67,7 @@ public sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i]);
         DrawOverlays(width, height);
         text.EndFrame();
+        if (++frame % 120 == 0) ForgetDestroyedTerrains();
     }
 
     void Attach(Engine engine)

@@ -2,8 +2,11 @@ using System.CommandLine;
 using System.Diagnostics;
 using Haulfield.Desktop.CommandLine;
 using Haulfield.Desktop.Window;
+using Haulfield.Game.State;
+using Haulfield.Platform.Diagnostics;
 using Haulfield.Platform.Hosting;
 using Haulfield.Platform.Scenes;
+using Haulfield.Platform.Storage;
 
 namespace Haulfield.Desktop;
 
@@ -39,7 +42,16 @@ public static class Launcher
             return ExitCodes.NoDisplay;
         }
         var wall = Stopwatch.StartNew();
-        var dataFolder = Path.GetFullPath(options.DataDir ?? StandIns.DefaultDataFolder());
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Haulfield: the data folder cannot be used: {e.Message}");
+            return options.DataDir is null ? ExitCodes.Failed : ExitCodes.BadArguments;
+        }
         GameRun run;
         try
         {
@@ -47,15 +59,16 @@ public static class Launcher
             {
                 DataFolder = dataFolder,
                 FirstScene = options.Scene,
-                BuildList = StandIns.BuildList,
-                LogSinks = [new StandIns.StderrSink()],
+                BuildList = SceneNames.BuildList,
+                ComponentAssemblies = [typeof(GameManager).Assembly],
+                LogSinks = [new ConsoleLogSink()],
                 // A headless run repeats exactly; a played one varies.
                 Seed = options.Headless ? 1 : Environment.TickCount,
             });
         }
         catch (UnknownSceneException e)
         {
-            stderr.WriteLine($"Haulfield: {e.Message} The build list is {string.Join(", ", StandIns.BuildList)}.");
+            stderr.WriteLine($"Haulfield: {e.Message} The build list is {string.Join(", ", SceneNames.BuildList)}.");
             return ExitCodes.BadArguments;
         }
         catch (SceneLoadException e)

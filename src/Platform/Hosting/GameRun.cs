@@ -11,9 +11,9 @@ namespace Haulfield.Platform.Hosting;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    readonly GameLogFile logFile;
+    readonly FileLogSink logFile;
 
-    GameRun(string dataFolder, GameLogFile logFile, Log log, Engine engine, RunReport report)
+    GameRun(string dataFolder, FileLogSink logFile, Log log, Engine engine, RunReport report)
     {
         DataFolder = dataFolder;
         this.logFile = logFile;
@@ -33,7 +33,7 @@ public sealed class GameRun : IDisposable
     public static GameRun Open(RunOptions options)
     {
         Directory.CreateDirectory(options.DataFolder);
-        var logFile = new GameLogFile(Path.Combine(options.DataFolder, "game.log"));
+        var logFile = new FileLogSink(Path.Combine(options.DataFolder, "game.log"));
         var log = new Log([logFile, .. options.LogSinks]);
         try
         {
@@ -41,7 +41,8 @@ public sealed class GameRun : IDisposable
             {
                 Scenes = DemoScene.Source(),
                 BuildList = options.BuildList,
-                Preferences = new MemoryPreferences(),
+                // A corrupt preferences file is set aside with a log line; the run goes on from defaults.
+                Preferences = FilePreferences.Open(options.DataFolder, log),
                 Log = log,
                 Seed = options.Seed,
             });

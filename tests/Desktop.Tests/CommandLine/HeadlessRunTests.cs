@@ -23,6 +23,21 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_corrupt_preferences_file_is_set_aside_with_a_log_line_and_the_run_still_exits_0()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("preferences.json"), "{\"Level\": 3, \"privacy\": tru");
+
+        var result = ProgramProcess.Run(["--headless", "--seconds", "1", "--data-dir", data.Path, "--scene", "demo"]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.StartsWith("{\"scene\":\"demo\"", Assert.Single(result.StdoutLines), StringComparison.Ordinal);
+        Assert.Equal("{\"Level\": 3, \"privacy\": tru", File.ReadAllText(data.File("preferences.json.corrupt-1")));
+        Assert.Contains("set aside as preferences.json.corrupt-1", result.Stderr, StringComparison.Ordinal);
+        Assert.Contains("set aside as preferences.json.corrupt-1", File.ReadAllText(data.File("game.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unknown_scene_exits_with_2_and_names_it()
     {
         using var data = new TempFolder();
@@ -34,6 +49,19 @@ public class HeadlessRunTests
         Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Contains("'NoSuchScene'", stderr.ToString(), StringComparison.Ordinal);
         Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_with_2_and_says_so()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("taken"), "a file, not a folder");
+        var stderr = new StringWriter();
+
+        int code = Launcher.Run(["--headless", "--data-dir", Path.Combine(data.File("taken"), "inner")], new StringWriter(), stderr);
+
+        Assert.Equal(ExitCodes.BadArguments, code);
+        Assert.Contains("data folder cannot be used", stderr.ToString(), StringComparison.Ordinal);
     }
 
     [LinuxFact]

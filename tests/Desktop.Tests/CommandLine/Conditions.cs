@@ -1,3 +1,4 @@
+using System.Globalization;
 using Haulfield.Desktop.Window;
 
 namespace Haulfield.Desktop.Tests.CommandLine;
@@ -5,10 +6,19 @@ namespace Haulfield.Desktop.Tests.CommandLine;
 /// <summary>How window tests get a display: a private X server through xvfb-run, else the session's own.</summary>
 static class TestDisplay
 {
-    /// <summary>The command to run the game under, or null to run it directly.</summary>
-    public static readonly string[]? Wrapper = OnPath("xvfb-run") ? ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"] : null;
+    static int nextServer = 100 + Environment.ProcessId % 400 * 50;
 
-    public static bool Usable => Wrapper is not null || Display.Available;
+    /// <summary>
+    /// The command to run the game under, or null to run it directly. Each call starts its search for a
+    /// free X server number elsewhere, so window tests running side by side do not race for the same one.
+    /// </summary>
+    public static string[]? Wrapper => HasXvfb
+        ? ["xvfb-run", "-a", "-n", Interlocked.Increment(ref nextServer).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"]
+        : null;
+
+    public static bool Usable => HasXvfb || Display.Available;
+
+    static readonly bool HasXvfb = OnPath("xvfb-run");
 
     static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

@@ -80,26 +80,20 @@ public static class Launcher
         using (run)
         using (var stop = new StopSignal())
         {
-            int code;
+            int code = ExitCodes.Ok;
             try
             {
-                code = options.Headless
-                    ? HeadlessRun(run, options, stop.Token)
-                    : new WindowHost(run, WindowSettings.From(options)).Run(new GizmoRenderer(), stop.Token);
+                if (options.Headless) HeadlessHost.Run(run.Engine, options.Seconds, stop.Token);
+                else code = new WindowHost(run, WindowSettings.From(options)).Run(new GizmoRenderer(), stop.Token);
             }
             catch (Exception e)
             {
                 run.Log.Write($"The game stopped on an error: {e}");
-                return ExitCodes.Failed;
+                run.Report.Set("error", e.Message);
+                code = ExitCodes.Failed;
             }
             stdout.WriteLine(run.Report.ToJson(wall.Elapsed.TotalMilliseconds));
             return code;
         }
-    }
-
-    static int HeadlessRun(GameRun run, LaunchOptions options, CancellationToken stop)
-    {
-        HeadlessHost.Run(run.Engine, options.Seconds, stop);
-        return ExitCodes.Ok;
     }
 }

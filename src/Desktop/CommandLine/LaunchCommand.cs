@@ -83,8 +83,6 @@ public sealed class LaunchCommand
         root.Validators.Add(CheckCombinations);
     }
 
-    public RootCommand Root => root;
-
     public ParseResult Parse(IReadOnlyList<string> args) => root.Parse(args);
 
     /// <summary>The options of a parse without errors.</summary>

@@ -60,7 +60,7 @@ public static class Launcher
                 DataFolder = dataFolder,
                 FirstScene = options.Scene,
                 BuildList = SceneNames.BuildList,
-                ComponentAssemblies = [typeof(GameManager).Assembly],
+                ComponentAssemblies = [typeof(GameManager).Assembly, typeof(Launcher).Assembly],
                 LogSinks = [new ConsoleLogSink()],
                 // A headless run repeats exactly; a played one varies.
                 Seed = options.Headless ? 1 : Environment.TickCount,

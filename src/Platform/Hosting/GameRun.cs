@@ -1,3 +1,4 @@
+using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Storage;
@@ -39,7 +40,8 @@ public sealed class GameRun : IDisposable
         {
             var engine = new Engine(new EngineOptions
             {
-                Scenes = DemoScene.Source(),
+                Scenes = new SceneFileSource(options.ContentRoot,
+                    ComponentRegistry.FromAssemblies([typeof(Engine).Assembly, .. options.ComponentAssemblies])),
                 BuildList = options.BuildList,
                 // A corrupt preferences file is set aside with a log line; the run goes on from defaults.
                 Preferences = FilePreferences.Open(options.DataFolder, log),

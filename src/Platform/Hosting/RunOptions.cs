@@ -1,4 +1,5 @@
 using System.Reflection;
+using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
 
 namespace Haulfield.Platform.Hosting;
@@ -11,6 +12,9 @@ public sealed record RunOptions
 
     /// <summary>The scene the run starts in, by name.</summary>
     public required string FirstScene { get; init; }
+
+    /// <summary>The folder holding scenes/ and prefabs/.</summary>
+    public string ContentRoot { get; init; } = ContentPaths.Root;
 
     /// <summary>The scenes loadable by build index, in index order.</summary>
     public IReadOnlyList<string> BuildList { get; init; } = [];

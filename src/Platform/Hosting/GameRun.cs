@@ -2,6 +2,7 @@ using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Storage;
+using Haulfield.Platform.Web;
 
 namespace Haulfield.Platform.Hosting;
 
@@ -50,6 +51,7 @@ public sealed class GameRun : IDisposable
             });
             if (!engine.Scenes.Exists(options.FirstScene)) throw new UnknownSceneException(options.FirstScene);
             var report = engine.AddSystem(new RunReport());
+            options.Configure?.Invoke(engine);
             engine.Scenes.LoadSceneNow(options.FirstScene);
             return new GameRun(options.DataFolder, logFile, log, engine, report);
         }
@@ -60,5 +62,10 @@ public sealed class GameRun : IDisposable
         }
     }
 
-    public void Dispose() => logFile.Dispose();
+    public void Dispose()
+    {
+        // Requests still in flight are cancelled; their late answers go nowhere.
+        Engine.GetSystem<WebRequests>()?.Dispose();
+        logFile.Dispose();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulfield.Desktop.Window;
 using Haulfield.Platform;
 using Haulfield.Platform.Diagnostics;
 using Haulfield.Platform.Rendering;
@@ -18,19 +19,21 @@ namespace Haulfield.Desktop.Rendering;
 /// projection maps the game's frame straight to the screen, which mirrors the winding of every triangle:
 /// meshes therefore cull their "front" in raylib's terms, which are the game's back faces.
 /// </para>
-/// Create it after the window opens and dispose of it before the window closes: it holds GPU resources.
+/// It makes its GPU resources at the first frame; dispose of it before the window closes.
 /// </summary>
-public sealed partial class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IFrameRenderer, IDisposable
 {
     const int CullFront = 0, CullBack = 1;
     static readonly Atmosphere DefaultAtmosphere = new();
 
-    readonly Shaders shaders;
-    readonly GpuTextures textures;
-    readonly GpuMeshes meshes;
-    readonly Fonts fonts;
-    readonly TextDrawer text;
+    readonly string contentFolder;
     readonly Log log;
+    Shaders shaders = null!;
+    GpuTextures textures = null!;
+    GpuMeshes meshes = null!;
+    Fonts fonts = null!;
+    TextDrawer text = null!;
+    bool loaded;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     Engine? attached;
     int frame;
@@ -39,13 +42,20 @@ public sealed partial class SceneRenderer : IDisposable
     /// <param name="contentFolder">The folder holding fonts/ and textures/.</param>
     public SceneRenderer(string contentFolder, Log log)
     {
+        this.contentFolder = contentFolder;
         this.log = log;
+        drawTerrainChunk = DrawTerrainChunk;
+    }
+
+    /// <summary>GPU resources need the window's graphics context, so they are made at the first frame.</summary>
+    void Load()
+    {
         shaders = new Shaders();
         textures = new GpuTextures(contentFolder, log);
         meshes = new GpuMeshes();
         fonts = new Fonts(contentFolder, log);
         text = new TextDrawer(fonts);
-        drawTerrainChunk = DrawTerrainChunk;
+        loaded = true;
     }
 
     /// <summary>Triangles sent to the card in the last frame (terrain and meshes).</summary>
@@ -56,6 +66,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
+        if (!loaded) Load();
         Attach(engine);
         world.PrepareFrame();
         TrianglesLastFrame = 0;
@@ -201,6 +212,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (!loaded) return;
+        loaded = false;
         foreach (var t in terrains.Values) t.Unload();
         meshes.Dispose();
         textures.Dispose();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Haulfield.Desktop.Tests.CommandLine;
 
 namespace Haulfield.Desktop.Tests.Window;
 
@@ -49,7 +49,7 @@ public class ShowroomScreenshotTests
     [WindowFact]
     public void A_resized_window_keeps_the_interface_inside_the_view()
     {
-        foreach (var (width, height) in new[] { (900, 700), (1600, 600) })
+        foreach (var (width, height) in new[] { (800, 600), (1280, 540) })
         {
             var shot = WindowRun.Capture("showroom", width, height, seconds: 1.0);
             Assert.Equal((width, height), (shot.Width, shot.Height));

@@ -1,66 +1,23 @@
-using System.Diagnostics;
+using System.Globalization;
+using Haulfield.Desktop.Tests.CommandLine;
 using Raylib_cs;
 
 namespace Haulfield.Desktop.Tests.Window;
 
-/// <summary>
-/// Runs the real program in a window and brings back its screenshot: on the desktop's display when there
-/// is one, otherwise on a virtual one from xvfb-run.
-/// </summary>
+/// <summary>Runs the real program in a window (under xvfb-run when it is there) and brings back its screenshot.</summary>
 static class WindowRun
 {
-    static readonly string? XvfbRun = FindOnPath("xvfb-run");
-
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    /// <summary>Why window tests cannot run here, or null when they can.</summary>
-    public static string? Unavailable =>
-        HasDisplay || XvfbRun is not null ? null : "no display and no xvfb-run (apt-get install xvfb; .ci/run installs it)";
-
     /// <summary>Pixels of the screenshot the program saves <paramref name="seconds"/> into <paramref name="scene"/>.</summary>
     public static Screenshot Capture(string scene, int width, int height, double seconds = 1.5)
     {
-        var folder = Directory.CreateTempSubdirectory("haulfield-window-");
-        var file = Path.Combine(folder.FullName, "shot.png");
-        var program = Path.Combine(AppContext.BaseDirectory, "Haulfield.dll");
-        string[] args = ["--scene", scene, "--window", $"{width}x{height}", "--no-audio", "--no-vsync",
-            "--data-dir", Path.Combine(folder.FullName, "data"), "--screenshot", file, "--screenshot-at", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-        var start = HasDisplay ? new ProcessStartInfo("dotnet") : new ProcessStartInfo(XvfbRun!);
-        if (!HasDisplay) foreach (var a in (string[])["-a", "-s", "-screen 0 1920x1200x24", "dotnet"]) start.ArgumentList.Add(a);
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The window run of '{scene}' did not finish in 90 s.");
-        }
-        if (process.ExitCode != 0 || !File.Exists(file))
-            throw new InvalidOperationException($"The window run of '{scene}' failed (exit {process.ExitCode}):\n{stdout.Result}\n{stderr.Result}");
-        try
-        {
-            return Screenshot.Load(file);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(path)) return path;
-        }
-        return null;
+        using var data = new TempFolder();
+        var file = data.File("shot.png");
+        var result = ProgramProcess.Run(
+            ["--scene", scene, "--window", $"{width}x{height}", "--no-audio", "--no-vsync", "--data-dir", data.Path,
+             "--screenshot", file, "--screenshot-at", seconds.ToString(CultureInfo.InvariantCulture)],
+            wrapper: TestDisplay.Wrapper);
+        Assert.True(result.ExitCode == 0 && File.Exists(file), $"The window run of '{scene}' failed (exit {result.ExitCode}): {result.Stderr}");
+        return Screenshot.Load(file);
     }
 }
 

@@ -10,20 +10,16 @@ namespace Haulfield.Desktop.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    readonly List<Canvas> canvasOrder = new();
-
     void DrawCameraCanvases(Camera camera)
     {
-        SortCanvases();
-        foreach (var canvas in canvasOrder)
+        foreach (var canvas in world.CanvasesInOrder)
             if (canvas.DrawingCamera == camera) DrawCanvas(canvas, camera);
     }
 
     void DrawOverlays(int width, int height)
     {
-        SortCanvases();
         bool any = false;
-        foreach (var canvas in canvasOrder)
+        foreach (var canvas in world.CanvasesInOrder)
         {
             if (canvas.DrawingCamera is not null) continue;
             if (!any)
@@ -40,19 +36,6 @@ public sealed partial class SceneRenderer
         {
             Rlgl.DrawRenderBatchActive();
             RestoreScreen();
-        }
-    }
-
-    void SortCanvases()
-    {
-        canvasOrder.Clear();
-        canvasOrder.AddRange(world.Canvases);
-        for (int i = 1; i < canvasOrder.Count; i++)
-        {
-            var c = canvasOrder[i];
-            int j = i - 1;
-            while (j >= 0 && canvasOrder[j].SortingOrder > c.SortingOrder) { canvasOrder[j + 1] = canvasOrder[j]; j--; }
-            canvasOrder[j + 1] = c;
         }
     }
 

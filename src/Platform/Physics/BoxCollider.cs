@@ -1,0 +1,22 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Haulfield.Platform.Physics;
+
+/// <summary>A box of <see cref="Size"/> (full edge lengths) around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { if (size != value) { size = value; ShapeChanged(); } }
+    }
+
+    internal override void BuildShapes(Vector3 scale, List<ShapePart> into)
+    {
+        var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));
+        into.Add(new ShapePart(new BoxShape(s.X, s.Y, s.Z), Center * scale));
+    }
+}

@@ -166,19 +166,18 @@ internal sealed class BodyLink
         foreach (var (shape, _) in shapes) shapeList.Add(shape);
         Body.AddShapes(shapeList, MassInertiaUpdateMode.Preserve);
         shapeList.Clear();
+        Body.Position = framePos.ToJitter();
+        Body.Orientation = frameRot.ToJitter();
         if (IsStatic)
         {
-            Body.Position = framePos.ToJitter();
-            Body.Orientation = frameRot.ToJitter();
+            // Static proxies never move on their own; left active, every one of them is refreshed each step.
             foreach (var (shape, _) in shapes) world.Jitter.DynamicTree.DeactivateProxy(shape);
         }
         else
         {
-            Body.Position = framePos.ToJitter();
-            Body.Orientation = frameRot.ToJitter();
             ApplyMass();
-            ApplySettings();
         }
+        ApplySettings();
         SyncedVersion = Transform.Version;
     }
 

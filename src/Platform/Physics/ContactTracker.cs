@@ -53,8 +53,8 @@ internal sealed class ContactTracker
         touching[key] = new Touch { Arbiters = 1 };
 
         var point = a.Position + data.Contact0.RelativePosition1.ToNumerics();
-        // The solver's normal points from the second body towards the first.
-        var normal = data.Contact0.Normal.ToNumerics();
+        // The solver's normal points from the first body towards the second; turn it to push the first away.
+        var normal = -data.Contact0.Normal.ToNumerics();
         float speed = (a.PointVelocity(point) - b.PointVelocity(point)).Length();
         pending.Add(new Beginning(false, a, colA, b, colB, point, normal, speed));
     }

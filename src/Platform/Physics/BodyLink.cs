@@ -18,6 +18,7 @@ internal sealed class BodyLink
     readonly List<Collider> colliders = new();
     readonly List<(RigidBodyShape Shape, Collider Collider)> shapes = new();
     readonly List<RigidBodyShape> shapeList = new();
+    readonly List<Arbiter> dropping = new();
 
     public BodyLink(PhysicsWorld world, int id, RigidBody? component, Collider? staticCollider)
     {
@@ -95,6 +96,20 @@ internal sealed class BodyLink
         foreach (var (s, c) in shapes)
             if (s.ShapeId == shapeId) return c;
         return null;
+    }
+
+    /// <summary>Ends the contacts this body has with <paramref name="other"/>, for a pair that has just been joined.</summary>
+    public void DropContactsWith(BodyLink other)
+    {
+        dropping.Clear();
+        foreach (var arbiter in Body.Contacts)
+            if (arbiter.Body1 == other.Body || arbiter.Body2 == other.Body) dropping.Add(arbiter);
+        foreach (var arbiter in dropping)
+        {
+            world.Contacts.Ended(arbiter);
+            world.Jitter.Remove(arbiter);
+        }
+        dropping.Clear();
     }
 
     /// <summary>True when contacts between the two bodies are switched off.</summary>

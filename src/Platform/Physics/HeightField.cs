@@ -60,6 +60,89 @@ public sealed class HeightField
         return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
     }
 
+    /// <summary>
+    /// The first point where the segment from <paramref name="from"/> to <paramref name="to"/> (in the field's own
+    /// space) meets the surface, as a fraction <paramref name="t"/> of the segment, with the face's upward normal.
+    /// Edges and corners count as hits, so a ray through a grid point never slips between two triangles.
+    /// </summary>
+    public bool Raycast(Vector3 from, Vector3 to, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = Vector3.UnitY;
+        var d = to - from;
+        // Clip the segment to the field's square so the walk below starts inside it.
+        float t0 = 0f, t1 = 1f;
+        if (!Clip(from.X, d.X, SizeX, ref t0, ref t1) || !Clip(from.Z, d.Z, SizeZ, ref t0, ref t1)) return false;
+
+        float gx = (from.X + d.X * t0) / CellSize, gz = (from.Z + d.Z * t0) / CellSize;
+        int ix = Math.Clamp((int)MathF.Floor(gx), 0, CellsX - 1);
+        int iz = Math.Clamp((int)MathF.Floor(gz), 0, CellsZ - 1);
+        int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
+        float dtX = MathF.Abs(d.X) > 1e-12f ? CellSize / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dtZ = MathF.Abs(d.Z) > 1e-12f ? CellSize / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float nextX = MathF.Abs(d.X) > 1e-12f ? ((ix + (stepX > 0 ? 1 : 0)) * CellSize - from.X) / d.X : float.PositiveInfinity;
+        float nextZ = MathF.Abs(d.Z) > 1e-12f ? ((iz + (stepZ > 0 ? 1 : 0)) * CellSize - from.Z) / d.Z : float.PositiveInfinity;
+
+        for (int guard = CellsX + CellsZ + 2; guard > 0; guard--)
+        {
+            if (HitCell(ix, iz, from, d, t1, out t, out normal)) return true;
+            float leave = MathF.Min(nextX, nextZ);
+            if (leave > t1) return false;
+            if (nextX < nextZ) { ix += stepX; nextX += dtX; }
+            else { iz += stepZ; nextZ += dtZ; }
+            if (ix < 0 || iz < 0 || ix >= CellsX || iz >= CellsZ) return false;
+        }
+        return false;
+    }
+
+    static bool Clip(float start, float delta, float size, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-12f) return start >= 0f && start <= size;
+        float a = (0f - start) / delta, b = (size - start) / delta;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a);
+        t1 = MathF.Min(t1, b);
+        return t0 <= t1;
+    }
+
+    bool HitCell(int ix, int iz, Vector3 from, Vector3 d, float tMax, out float t, out Vector3 normal)
+    {
+        var p00 = Vertex(ix, iz);
+        var p10 = Vertex(ix + 1, iz);
+        var p01 = Vertex(ix, iz + 1);
+        var p11 = Vertex(ix + 1, iz + 1);
+        bool hitA = HitTriangle(p00, p01, p11, from, d, out float ta, out var na);
+        bool hitB = HitTriangle(p00, p11, p10, from, d, out float tb, out var nb);
+        if (hitB && (!hitA || tb < ta)) { ta = tb; na = nb; hitA = true; }
+        t = ta;
+        normal = na;
+        return hitA && ta <= tMax;
+    }
+
+    Vector3 Vertex(int ix, int iz) => new(ix * CellSize, this[ix, iz], iz * CellSize);
+
+    // Two-sided test with a small tolerance on the edges.
+    static bool HitTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 from, Vector3 d, out float t, out Vector3 normal)
+    {
+        const float edge = 1e-5f;
+        var ab = b - a;
+        var ac = c - a;
+        normal = Vector3.Normalize(Vector3.Cross(ab, ac));
+        t = 0f;
+        var p = Vector3.Cross(d, ac);
+        float det = Vector3.Dot(ab, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = from - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < -edge || u > 1f + edge) return false;
+        var q = Vector3.Cross(s, ab);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < -edge || u + v > 1f + edge) return false;
+        t = Vector3.Dot(ac, q) * inv;
+        return t >= 0f;
+    }
+
     /// <summary>Vertices (x, height, z) and triangle indices, wound so the faces look up.</summary>
     public void Triangulate(out Vector3[] vertices, out int[] indices)
     {

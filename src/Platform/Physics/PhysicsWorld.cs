@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Collider> colliders = new();
     readonly List<BodyLink> bodyLinks = new();
     readonly List<BodyLink> staticLinks = new();
+    readonly List<TerrainCollider> terrains = new();
     readonly List<IPhysicsStepListener> listeners = new();
     readonly DynamicTree.RayCastFilterPre rayFilter;
     BodyLink? rayIgnore;
@@ -171,18 +172,30 @@ public sealed class PhysicsWorld : EngineSystem
         bool found = jitter.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, rayFilter, null,
             out var proxy, out var n, out float lambda);
         rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link) return false;
-        if (link.ColliderOf(shape) is not { } collider) return false;
-        var normal = n.ToNumerics();
-        // A ray that starts inside a shape reports no normal; a zero normal would poison later maths.
-        normal = normal.LengthSquared() > 0.25f ? Vector3.Normalize(normal) : -dir;
-        hit = new RaycastHit(origin + dir * lambda, normal, lambda, collider);
-        return true;
+        if (found && proxy is RigidBodyShape shape && shape.RigidBody?.Tag is BodyLink link && link.ColliderOf(shape) is { } collider)
+        {
+            var normal = n.ToNumerics();
+            // A ray that starts inside a shape reports no normal; a zero normal would poison later maths.
+            normal = normal.LengthSquared() > 0.25f ? Vector3.Normalize(normal) : -dir;
+            hit = new RaycastHit(origin + dir * lambda, normal, lambda, collider);
+            maxDistance = lambda;
+        }
+        // Terrains answer from their height field: exact at grid points, where triangle tests can let a ray slip through.
+        foreach (var terrain in terrains)
+        {
+            if (terrain.Raycast(origin, dir, maxDistance, out float d, out var normal) && (hit.Collider is null || d < hit.Distance))
+            {
+                hit = new RaycastHit(origin + dir * d, normal, d, terrain);
+                maxDistance = d;
+            }
+        }
+        return hit.Collider is not null;
     }
 
     bool RayFilter(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link) return false;
+        if (link.StaticCollider is TerrainCollider) return false;
         if (rayStaticOnly && !link.IsStatic) return false;
         if (rayIgnore is not null && rayIgnore.IsJoinedWith(link)) return false;
         if (!rayTriggers && link.HasTriggers && link.ColliderOf(shape) is { IsTrigger: true }) return false;
@@ -272,6 +285,7 @@ public sealed class PhysicsWorld : EngineSystem
                     var link = new BodyLink(this, nextLinkId++, null, c);
                     c.Link = link;
                     staticLinks.Add(link);
+                    if (c is TerrainCollider terrain) terrains.Add(terrain);
                 }
             }
         }
@@ -297,6 +311,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (link.IsStatic)
         {
             staticLinks.Remove(link);
+            if (c is TerrainCollider terrain) terrains.Remove(terrain);
             link.Destroy();
         }
         else
@@ -320,6 +335,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>A kinematic body rides on every body above it in the hierarchy. Also measures the body's depth.</summary>
     static void FindCarriers(BodyLink link)
     {
+        bool wasCarried = link.IsCarried;
         link.Carriers.Clear();
         int depth = 0;
         for (var t = link.Transform.Parent; t is not null; t = t.Parent)
@@ -331,6 +347,8 @@ public sealed class PhysicsWorld : EngineSystem
                 if (components[i] is RigidBody { Link: { } carrier }) link.Carriers.Add(carrier);
         }
         link.Depth = depth;
+        if (!wasCarried)
+            foreach (var carrier in link.Carriers) link.DropContactsWith(carrier);
     }
 
     // Parents are written before their children, so a child body's world pose is set against its parent's new pose.

@@ -124,6 +124,7 @@ public sealed class RigidBody : Component
         if (ignore)
         {
             if (!IgnoredBodies.Contains(other)) IgnoredBodies.Add(other);
+            if (Link is { } a && other.Link is { } b) a.DropContactsWith(b);
         }
         else
         {

@@ -45,6 +45,21 @@ public sealed class TerrainCollider : Collider
 
     internal override bool CanMove => false;
 
+    /// <summary>Meets a world ray with the surface; the world's ray cast asks every terrain this way.</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.UnitY;
+        var toLocal = Transform.WorldToLocal;
+        var from = Vector3.Transform(origin, toLocal);
+        var to = Vector3.Transform(origin + direction * maxDistance, toLocal);
+        if (!Field.Raycast(from, to, out float t, out var localNormal)) return false;
+        distance = t * maxDistance;
+        var scale = Transform.LossyScale;
+        normal = Vector3.Normalize(Vector3.Transform(localNormal / scale, Transform.Rotation));
+        return true;
+    }
+
     HeightField Build()
     {
         int cells = Math.Clamp(Resolution, 1, 2048);

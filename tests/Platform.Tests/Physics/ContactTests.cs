@@ -123,6 +123,6 @@ public class ContactTests
 
         var rootContacts = mover.GetComponent<Recorder>()!.Contacts.FindAll(c => c.OtherName == "Wall");
         Assert.Single(rootContacts);
-        Assert.Single(bumperRecorder.Contacts);
+        Assert.Single(bumperRecorder.Contacts, c => c.OtherName == "Wall");
     }
 }

@@ -38,6 +38,9 @@ public sealed class InputState
     /// <summary>Pointer (mouse or first touch) position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>The pointer in screen points: window pixels from the bottom-left corner, as cameras take them.</summary>
+    public Vector2 PointerScreenPoint => new(PointerPosition.X, ScreenSize.Y - PointerPosition.Y);
+
     /// <summary>The primary mouse button or a touch is down.</summary>
     public bool PointerDown { get; set; }
 

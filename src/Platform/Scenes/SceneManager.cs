@@ -90,11 +90,14 @@ public sealed class SceneManager
             var name = pendingPlain;
             pendingPlain = null;
             background = null;
-            TrySwitch(name, () => source.Prepare(name));
+            SwitchPlain(name);
             return;
         }
         if (background is { } load) AdvanceBackground(load);
     }
+
+    // Kept apart from ApplyPending so that its closure is only allocated when a load is due.
+    void SwitchPlain(string name) => TrySwitch(name, () => source.Prepare(name));
 
     void AdvanceBackground(SceneLoad load)
     {

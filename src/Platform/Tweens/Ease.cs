@@ -1,0 +1,55 @@
+namespace Haulfield.Platform.Tweens;
+
+/// <summary>
+/// The easing curves, numbered as tween requests name them ("easetype" 21 is linear, 30 out-elastic).
+/// A request that names no curve uses <see cref="OutExpo"/>.
+/// </summary>
+public enum Ease
+{
+    InQuad = 0,
+    OutQuad = 1,
+    InOutQuad = 2,
+    InCubic = 3,
+    OutCubic = 4,
+    InOutCubic = 5,
+    InQuart = 6,
+    OutQuart = 7,
+    InOutQuart = 8,
+    InQuint = 9,
+    OutQuint = 10,
+    InOutQuint = 11,
+    InSine = 12,
+    OutSine = 13,
+    InOutSine = 14,
+    InExpo = 15,
+    OutExpo = 16,
+    InOutExpo = 17,
+    InCirc = 18,
+    OutCirc = 19,
+    InOutCirc = 20,
+    Linear = 21,
+    Spring = 22,
+    InBounce = 23,
+    OutBounce = 24,
+    InOutBounce = 25,
+    InBack = 26,
+    OutBack = 27,
+    InOutBack = 28,
+    InElastic = 29,
+    OutElastic = 30,
+    InOutElastic = 31,
+    Punch = 32,
+}
+
+/// <summary>How a tween carries on once it reaches its target ("looptype").</summary>
+public enum LoopType
+{
+    /// <summary>Stops at the target and reports completion.</summary>
+    None = 0,
+
+    /// <summary>Jumps back to the start and runs again, for ever.</summary>
+    Loop = 1,
+
+    /// <summary>Runs back to the start and out again, for ever.</summary>
+    PingPong = 2,
+}

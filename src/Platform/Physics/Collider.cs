@@ -45,20 +45,27 @@ public abstract class Collider : Component
 
     internal int SyncedVersion { get; set; } = -1;
 
+    /// <summary>Set by the world when the collider joins it.</summary>
+    internal int Id { get; set; }
+
     /// <summary>Where the collider sat on its body when its shapes were last built.</summary>
     internal ColliderPose BuiltPose { get; set; }
 
     /// <summary>False for shapes that only static geometry can carry (triangle meshes).</summary>
     internal virtual bool CanMove => true;
 
+    /// <summary>False for colliders that only catch the pointer and take no part in the simulation.</summary>
+    internal virtual bool IsPhysical => true;
+
     /// <summary>
     /// Adds this collider's shapes, in the object's own space with <paramref name="scale"/> applied, each with its
     /// offset from the object's origin.
     /// </summary>
-    internal abstract void BuildShapes(Vector3 scale, List<ShapePart> into);
+    internal virtual void BuildShapes(Vector3 scale, List<ShapePart> into) { }
 
     protected internal override void OnEnable()
     {
+        if (!IsPhysical) return;
         World = PhysicsWorld.Of(Engine);
         World.Add(this);
     }

@@ -3,62 +3,97 @@ using System.Numerics;
 namespace Haulfield.Platform.Physics;
 
 /// <summary>
-/// Ground heights on a square grid: (CellsX + 1) × (CellsZ + 1) samples, <see cref="CellSize"/> apart, running
-/// from the origin along +x and +z. Each cell is split into two triangles along its (0,0)–(1,1) diagonal, and
-/// <see cref="HeightAt"/> follows those triangles exactly, so a renderer built from the same samples matches
-/// what the wheels drive on.
+/// Ground heights on a grid: (CellsX + 1) × (CellsZ + 1) samples running from the origin along +x and +z.
+/// Each cell is two triangles; the diagonal alternates from cell to cell like a chequerboard, exactly as the
+/// drawn terrain splits its cells, so the surface the wheels drive on is the surface on screen.
 /// </summary>
 public sealed class HeightField
 {
     readonly float[] heights;
 
-    public HeightField(int cellsX, int cellsZ, float cellSize, float[] heights)
+    public HeightField(int cellsX, int cellsZ, float cellSizeX, float cellSizeZ, float[] heights)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(cellsX, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(cellsZ, 1);
-        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
+        if (!(cellSizeX > 0f) || !(cellSizeZ > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSizeX), "Cell sizes must be positive.");
         if (heights.Length != (cellsX + 1) * (cellsZ + 1))
             throw new ArgumentException($"A {cellsX}×{cellsZ} field needs {(cellsX + 1) * (cellsZ + 1)} heights, not {heights.Length}.", nameof(heights));
         CellsX = cellsX;
         CellsZ = cellsZ;
-        CellSize = cellSize;
+        CellSizeX = cellSizeX;
+        CellSizeZ = cellSizeZ;
         this.heights = heights;
     }
 
     public int CellsX { get; }
     public int CellsZ { get; }
-    public float CellSize { get; }
-    public float SizeX => CellsX * CellSize;
-    public float SizeZ => CellsZ * CellSize;
+    public float CellSizeX { get; }
+    public float CellSizeZ { get; }
+    public float SizeX => CellsX * CellSizeX;
+    public float SizeZ => CellsZ * CellSizeZ;
 
     /// <summary>Samples row by row: index = iz * (CellsX + 1) + ix.</summary>
     public ReadOnlySpan<float> Heights => heights;
 
     public float this[int ix, int iz] => heights[iz * (CellsX + 1) + ix];
 
+    /// <summary>Cells with an even ix + iz are split along their (0,0)–(1,1) diagonal, odd ones along (1,0)–(0,1).</summary>
+    static bool MainDiagonal(int ix, int iz) => ((ix + iz) & 1) == 0;
+
     /// <summary>Height of the surface at a point of the field's own plane; edges extend outwards.</summary>
     public float HeightAt(float x, float z)
     {
-        float gx = Math.Clamp(x / CellSize, 0f, CellsX);
-        float gz = Math.Clamp(z / CellSize, 0f, CellsZ);
+        float gx = Math.Clamp(x / CellSizeX, 0f, CellsX);
+        float gz = Math.Clamp(z / CellSizeZ, 0f, CellsZ);
         int ix = Math.Min((int)gx, CellsX - 1);
         int iz = Math.Min((int)gz, CellsZ - 1);
         float fx = gx - ix;
         float fz = gz - iz;
         float h00 = this[ix, iz], h10 = this[ix + 1, iz], h01 = this[ix, iz + 1], h11 = this[ix + 1, iz + 1];
-        return fz >= fx
-            ? h00 + (h11 - h01) * fx + (h01 - h00) * fz
-            : h00 + (h10 - h00) * fx + (h11 - h10) * fz;
+        if (MainDiagonal(ix, iz))
+        {
+            return fz >= fx
+                ? h00 + (h11 - h01) * fx + (h01 - h00) * fz
+                : h00 + (h10 - h00) * fx + (h11 - h10) * fz;
+        }
+        return fx + fz <= 1f
+            ? h00 + (h10 - h00) * fx + (h01 - h00) * fz
+            : h11 + (h01 - h11) * (1f - fx) + (h10 - h11) * (1f - fz);
     }
 
-    /// <summary>Surface normal at a point, from the slope of the triangle under it.</summary>
+    /// <summary>Upward normal of the triangle under a point.</summary>
     public Vector3 NormalAt(float x, float z)
     {
-        float e = CellSize * 0.25f;
-        float dx = (HeightAt(x + e, z) - HeightAt(x - e, z)) / (2f * e);
-        float dz = (HeightAt(x, z + e) - HeightAt(x, z - e)) / (2f * e);
-        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+        int ix = Math.Clamp((int)MathF.Floor(x / CellSizeX), 0, CellsX - 1);
+        int iz = Math.Clamp((int)MathF.Floor(z / CellSizeZ), 0, CellsZ - 1);
+        float fx = x / CellSizeX - ix, fz = z / CellSizeZ - iz;
+        Triangles(ix, iz, out var a0, out var b0, out var c0, out var a1, out var b1, out var c1);
+        bool first = MainDiagonal(ix, iz) ? fz >= fx : fx + fz <= 1f;
+        return first ? FaceNormal(a0, b0, c0) : FaceNormal(a1, b1, c1);
     }
+
+    static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Normalize(Vector3.Cross(b - a, c - a));
+
+    /// <summary>The cell's two triangles, each wound so its face looks up.</summary>
+    void Triangles(int ix, int iz, out Vector3 a0, out Vector3 b0, out Vector3 c0, out Vector3 a1, out Vector3 b1, out Vector3 c1)
+    {
+        var p00 = Vertex(ix, iz);
+        var p10 = Vertex(ix + 1, iz);
+        var p01 = Vertex(ix, iz + 1);
+        var p11 = Vertex(ix + 1, iz + 1);
+        if (MainDiagonal(ix, iz))
+        {
+            (a0, b0, c0) = (p00, p01, p11);
+            (a1, b1, c1) = (p00, p11, p10);
+        }
+        else
+        {
+            (a0, b0, c0) = (p00, p01, p10);
+            (a1, b1, c1) = (p10, p01, p11);
+        }
+    }
+
+    Vector3 Vertex(int ix, int iz) => new(ix * CellSizeX, this[ix, iz], iz * CellSizeZ);
 
     /// <summary>
     /// The first point where the segment from <paramref name="from"/> to <paramref name="to"/> (in the field's own
@@ -70,24 +105,24 @@ public sealed class HeightField
         t = 0f;
         normal = Vector3.UnitY;
         var d = to - from;
-        // Clip the segment to the field's square so the walk below starts inside it.
+        // Clip the segment to the field's rectangle so the walk below starts inside it.
         float t0 = 0f, t1 = 1f;
         if (!Clip(from.X, d.X, SizeX, ref t0, ref t1) || !Clip(from.Z, d.Z, SizeZ, ref t0, ref t1)) return false;
 
-        float gx = (from.X + d.X * t0) / CellSize, gz = (from.Z + d.Z * t0) / CellSize;
+        float gx = (from.X + d.X * t0) / CellSizeX, gz = (from.Z + d.Z * t0) / CellSizeZ;
         int ix = Math.Clamp((int)MathF.Floor(gx), 0, CellsX - 1);
         int iz = Math.Clamp((int)MathF.Floor(gz), 0, CellsZ - 1);
         int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
-        float dtX = MathF.Abs(d.X) > 1e-12f ? CellSize / MathF.Abs(d.X) : float.PositiveInfinity;
-        float dtZ = MathF.Abs(d.Z) > 1e-12f ? CellSize / MathF.Abs(d.Z) : float.PositiveInfinity;
-        float nextX = MathF.Abs(d.X) > 1e-12f ? ((ix + (stepX > 0 ? 1 : 0)) * CellSize - from.X) / d.X : float.PositiveInfinity;
-        float nextZ = MathF.Abs(d.Z) > 1e-12f ? ((iz + (stepZ > 0 ? 1 : 0)) * CellSize - from.Z) / d.Z : float.PositiveInfinity;
+        bool movesX = MathF.Abs(d.X) > 1e-12f, movesZ = MathF.Abs(d.Z) > 1e-12f;
+        float dtX = movesX ? CellSizeX / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dtZ = movesZ ? CellSizeZ / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float nextX = movesX ? ((ix + (stepX > 0 ? 1 : 0)) * CellSizeX - from.X) / d.X : float.PositiveInfinity;
+        float nextZ = movesZ ? ((iz + (stepZ > 0 ? 1 : 0)) * CellSizeZ - from.Z) / d.Z : float.PositiveInfinity;
 
         for (int guard = CellsX + CellsZ + 2; guard > 0; guard--)
         {
             if (HitCell(ix, iz, from, d, t1, out t, out normal)) return true;
-            float leave = MathF.Min(nextX, nextZ);
-            if (leave > t1) return false;
+            if (MathF.Min(nextX, nextZ) > t1) return false;
             if (nextX < nextZ) { ix += stepX; nextX += dtX; }
             else { iz += stepZ; nextZ += dtZ; }
             if (ix < 0 || iz < 0 || ix >= CellsX || iz >= CellsZ) return false;
@@ -107,19 +142,16 @@ public sealed class HeightField
 
     bool HitCell(int ix, int iz, Vector3 from, Vector3 d, float tMax, out float t, out Vector3 normal)
     {
-        var p00 = Vertex(ix, iz);
-        var p10 = Vertex(ix + 1, iz);
-        var p01 = Vertex(ix, iz + 1);
-        var p11 = Vertex(ix + 1, iz + 1);
-        bool hitA = HitTriangle(p00, p01, p11, from, d, out float ta, out var na);
-        bool hitB = HitTriangle(p00, p11, p10, from, d, out float tb, out var nb);
-        if (hitB && (!hitA || tb < ta)) { ta = tb; na = nb; hitA = true; }
-        t = ta;
-        normal = na;
-        return hitA && ta <= tMax;
+        Triangles(ix, iz, out var a0, out var b0, out var c0, out var a1, out var b1, out var c1);
+        bool hit = HitTriangle(a0, b0, c0, from, d, out t, out normal);
+        if (HitTriangle(a1, b1, c1, from, d, out float t2, out var n2) && (!hit || t2 < t))
+        {
+            hit = true;
+            t = t2;
+            normal = n2;
+        }
+        return hit && t <= tMax;
     }
-
-    Vector3 Vertex(int ix, int iz) => new(ix * CellSize, this[ix, iz], iz * CellSize);
 
     // Two-sided test with a small tolerance on the edges.
     static bool HitTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 from, Vector3 d, out float t, out Vector3 normal)
@@ -150,7 +182,7 @@ public sealed class HeightField
         vertices = new Vector3[stride * (CellsZ + 1)];
         for (int iz = 0; iz <= CellsZ; iz++)
             for (int ix = 0; ix <= CellsX; ix++)
-                vertices[iz * stride + ix] = new Vector3(ix * CellSize, this[ix, iz], iz * CellSize);
+                vertices[iz * stride + ix] = Vertex(ix, iz);
         indices = new int[CellsX * CellsZ * 6];
         int k = 0;
         for (int iz = 0; iz < CellsZ; iz++)
@@ -158,34 +190,17 @@ public sealed class HeightField
             for (int ix = 0; ix < CellsX; ix++)
             {
                 int v00 = iz * stride + ix, v10 = v00 + 1, v01 = v00 + stride, v11 = v01 + 1;
-                indices[k++] = v00; indices[k++] = v01; indices[k++] = v11;
-                indices[k++] = v00; indices[k++] = v11; indices[k++] = v10;
-            }
-        }
-    }
-
-    /// <summary>
-    /// A field of <paramref name="cells"/> × <paramref name="cells"/> over <paramref name="size"/> metres: flat at
-    /// <paramref name="baseHeight"/>, raised by smooth hills given as (x, z, radius, height); a negative height digs a hollow.
-    /// </summary>
-    public static HeightField FromHills(int cells, float size, float baseHeight, IReadOnlyList<Vector4> hills)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(cells, 1);
-        float cell = size / cells;
-        var h = new float[(cells + 1) * (cells + 1)];
-        for (int iz = 0; iz <= cells; iz++)
-        {
-            for (int ix = 0; ix <= cells; ix++)
-            {
-                float x = ix * cell, z = iz * cell, y = baseHeight;
-                foreach (var hill in hills)
+                if (MainDiagonal(ix, iz))
                 {
-                    float d = MathF.Sqrt((x - hill.X) * (x - hill.X) + (z - hill.Y) * (z - hill.Y));
-                    if (d < hill.Z) y += hill.W * 0.5f * (1f + MathF.Cos(MathF.PI * d / hill.Z));
+                    indices[k++] = v00; indices[k++] = v01; indices[k++] = v11;
+                    indices[k++] = v00; indices[k++] = v11; indices[k++] = v10;
                 }
-                h[iz * (cells + 1) + ix] = y;
+                else
+                {
+                    indices[k++] = v00; indices[k++] = v01; indices[k++] = v10;
+                    indices[k++] = v10; indices[k++] = v01; indices[k++] = v11;
+                }
             }
         }
-        return new HeightField(cells, cells, cell, h);
     }
 }

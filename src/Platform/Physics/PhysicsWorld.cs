@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : EngineSystem
     bool rayTriggers;
     bool rayStaticOnly;
     int nextLinkId;
+    int nextColliderId;
     bool topologyDirty;
     bool stepping;
 
@@ -85,6 +86,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void Add(Collider collider)
     {
+        collider.Id = nextColliderId++;
         colliders.Add(collider);
         topologyDirty = true;
     }

@@ -1,46 +1,61 @@
 using System.Numerics;
+using Haulfield.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Haulfield.Platform.Physics;
 
 /// <summary>
-/// Static ground from a height field whose corner is the object's origin. Content describes it by
-/// <see cref="Size"/>, <see cref="Resolution"/>, <see cref="BaseHeight"/> and <see cref="Hills"/>, or gives every
-/// sample in <see cref="Heights"/>; code may hand over a finished <see cref="Field"/>. Renderers read
-/// <see cref="Field"/> to draw the same surface.
+/// Static ground from a height field whose corner is the object's origin. With a <see cref="Terrain"/> on the
+/// same object it takes that terrain's heights, so the ground collides where it is drawn; otherwise content
+/// gives <see cref="Size"/>, <see cref="Resolution"/> and every sample in <see cref="Heights"/>, or code hands
+/// over a finished <see cref="Field"/>.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
     HeightField? surface;
 
-    /// <summary>Metres along each side.</summary>
-    public float Size { get; set; } = 256f;
+    /// <summary>Metres along x and z.</summary>
+    public Vector2 Size { get; set; } = new(256f, 256f);
 
     /// <summary>Cells along each side (two triangles per cell).</summary>
     public int Resolution { get; set; } = 64;
 
-    public float BaseHeight { get; set; }
-
-    /// <summary>Smooth hills as (x, z, radius, height), positions from the terrain's corner.</summary>
-    public List<Vector4> Hills { get; set; } = new();
-
-    /// <summary>All (Resolution + 1)² samples row by row; when given, the hills are not used.</summary>
+    /// <summary>All (Resolution + 1)² samples row by row along +z; missing samples make flat ground.</summary>
     public float[]? Heights { get; set; }
 
-    /// <summary>The surface, built from the settings above on first use unless code set one.</summary>
+    /// <summary>The surface, built on first use unless code set one.</summary>
     public HeightField Field
     {
         get => surface ??= Build();
         set { surface = value; ShapeChanged(); }
     }
 
-    /// <summary>World height of the ground under a world point, ignoring the object's rotation.</summary>
+    /// <summary>World height of the ground under a world point, for an unturned terrain.</summary>
     public float WorldHeightAt(Vector3 world)
     {
         var origin = Transform.Position;
         var scale = Transform.LossyScale;
         return origin.Y + scale.Y * Field.HeightAt((world.X - origin.X) / scale.X, (world.Z - origin.Z) / scale.Z);
+    }
+
+    HeightField Build()
+    {
+        if (GetComponent<Terrain>() is { } drawn)
+        {
+            int n = Math.Max(1, drawn.Resolution);
+            return new HeightField(n, n, drawn.Size.X / n, drawn.Size.Y / n, drawn.Heights);
+        }
+        int cells = Math.Clamp(Resolution, 1, 2048);
+        var size = Vector2.Max(Size, new Vector2(1e-3f));
+        var samples = Heights;
+        if (samples is null || samples.Length != (cells + 1) * (cells + 1))
+        {
+            if (samples is not null)
+                Engine.Log.Write($"TerrainCollider on '{GameObject.Name}' has {samples.Length} heights for {cells}×{cells} cells; the ground is flat");
+            samples = new float[(cells + 1) * (cells + 1)];
+        }
+        return new HeightField(cells, cells, size.X / cells, size.Y / cells, samples);
     }
 
     internal override bool CanMove => false;
@@ -58,15 +73,6 @@ public sealed class TerrainCollider : Collider
         var scale = Transform.LossyScale;
         normal = Vector3.Normalize(Vector3.Transform(localNormal / scale, Transform.Rotation));
         return true;
-    }
-
-    HeightField Build()
-    {
-        int cells = Math.Clamp(Resolution, 1, 2048);
-        float size = Size > 0f ? Size : 1f;
-        if (Heights is { } samples)
-            return new HeightField(cells, cells, size / cells, samples);
-        return HeightField.FromHills(cells, size, BaseHeight, Hills);
     }
 
     internal override void BuildShapes(Vector3 scale, List<ShapePart> into)

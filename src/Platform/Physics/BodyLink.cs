@@ -271,6 +271,20 @@ internal sealed class BodyLink
         Body.ApplyImpulse(j, p, true);
     }
 
+    /// <summary>
+    /// How much an impulse of 1 along <paramref name="direction"/> at <paramref name="point"/> changes the body's
+    /// velocity there; 0 for bodies that do not respond to impulses.
+    /// </summary>
+    public float InverseMassAt(Vector3 point, Vector3 direction)
+    {
+        if (!IsDynamic) return 0f;
+        ref var data = ref Body.Data;
+        var u = direction.ToJitter();
+        var arm = JVector.Cross((point - Position).ToJitter(), u);
+        float linear = JVector.Dot(JVector.Multiply(u, data.InverseMassVector), u);
+        return linear + JVector.Dot(JVector.Transform(arm, data.InverseInertiaWorld), arm);
+    }
+
     public Vector3 PointVelocity(Vector3 point)
     {
         if (IsStatic) return Vector3.Zero;

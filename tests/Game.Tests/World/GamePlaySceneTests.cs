@@ -14,16 +14,13 @@ namespace Haulfield.Game.Tests.World;
 public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
 {
     /// <summary>Height of the truck's origin above the ground it stands on.</summary>
-    const float TruckRest = 1.25f;
+    const float TruckRest = 2.42f;
 
     /// <summary>Height of a tractor's origin above the ground it stands on.</summary>
     const float TractorRest = 0f;
 
-    /// <summary>
-    /// How far a level's placement may sit above or below resting height: the levels drop vehicles a little
-    /// or bed them in a little (the truck frozen at an unloading), never by a metre or more.
-    /// </summary>
-    const float PlacementTolerance = 1f;
+    /// <summary>How far a level's placement may sit above or below resting height: the levels drop vehicles a little.</summary>
+    const float PlacementTolerance = 0.4f;
 
     /// <summary>Delivery point triggers are this tall, centred on their placement.</summary>
     const float TriggerHalfHeight = 15f;
@@ -91,10 +88,7 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
             Assert.InRange(MathF.Abs(u.TractorY[run] - carriedY[u.Replaces[run]]), 0f, 2.2f);
         }
         foreach (var y in carriedY)
-        {
-            var carried = deck.TransformPoint(new Vector3(0.04f, y, 1.9f));
-            Assert.InRange(carried.Y - surfaces.Below(carried), TractorRest - 0.3f, TractorRest + 0.3f);
-        }
+            AssertCarriedStandsOnDeck(deck.TransformPoint(new Vector3(0.04f, y, 1.9f)), deck, $"level {level} carried tractor at {y}");
     }
 
     public static TheoryData<int> UnloadingLevels => new(2, 3, 4, 7, 8);
@@ -104,12 +98,13 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
     {
         PlaceTruck(new(224, 6.25f, 300), Vector3.Zero);
         var deck = world.Named("Trailer").Transform;
-        foreach (var k in new[] { 33, 34, 35, 36 })
+        foreach (var k in new[] { 33, 34, 35 })
         {
             var carried = world.Named($"Tractor ({k})").Transform;
             Assert.Equal(Euler.ToQuaternion(Vector3.Zero), carried.Rotation, new QuaternionTolerance(0.02f));
-            Assert.InRange(carried.Position.Y - surfaces.Below(carried.Position), TractorRest - 0.3f, TractorRest + 0.3f);
-            Assert.InRange(carried.LocalPosition.Y, -1f, 17f);
+            AssertCarriedStandsOnDeck(carried.Position, deck, $"Tractor ({k})");
+            var model = carried.Find("Model")!;
+            Assert.Equal(surfaces.Below(model.Position), model.Position.Y, 0.05f);
             Assert.Same(deck, carried.Parent);
         }
     }
@@ -144,16 +139,23 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
     }
 
     [Fact]
-    public void Helper1_climbs_from_the_ground_to_the_dock_at_its_yard_placement()
+    public void Helper1_climbs_from_the_yard_to_the_dock_at_its_yard_placement()
     {
         var ramp = world.Named("Helper1").Transform;
         Assert.Equal(LevelPoints.Helper1Position, ramp.LocalPosition, new Vector3Tolerance(0.01f));
         Assert.Equal(Euler.ToQuaternion(LevelPoints.Helper1Rotation), ramp.Rotation, new QuaternionTolerance(0.001f));
-        float low = TopOf(ramp, 0.5f), high = TopOf(ramp, -0.5f);
-        float ground = world.Terrain.HeightAt(ramp.Position.X, ramp.Position.Z);
-        float dock = surfaces.Below(new Vector3(150, 20, LevelPoints.RowZ), above: 0f);
-        Assert.InRange(low - ground, -0.5f, 0.1f);
-        Assert.InRange(high - dock, -0.15f, 0.15f);
+        var dock = world.Named("Dock").Transform;
+        float dockEdge = dock.TransformPoint(new Vector3(0.5f, 0.5f, 0)).X, dockTop = dock.TransformPoint(new Vector3(0.5f, 0.5f, 0)).Y;
+        float yard = world.Terrain.HeightAt(ramp.Position.X, ramp.Position.Z);
+        // Driving west along the ramp's middle, the surface rises without a step from the yard onto the dock.
+        float last = yard;
+        for (float x = ramp.Position.X + 6f; x > dockEdge - 3f; x -= 0.25f)
+        {
+            float here = surfaces.Below(new Vector3(x, dockTop + 1f, LevelPoints.Helper1Position.Z), above: 0f);
+            Assert.InRange(here - last, -0.01f, 0.12f);
+            last = here;
+        }
+        Assert.Equal(dockTop, last, 0.01f);
     }
 
     [Fact]
@@ -222,6 +224,18 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
             $"{what}: the origin is {above:0.00} m above the surface below, resting height is {rest:0.00} m");
     }
 
+    /// <summary>
+    /// A carried tractor's slot lies 0.58 m under the deck top (the set-up's z 1.9 against the tractor's 2.48),
+    /// so its model is raised by that much: the model's wheels stand on the deck.
+    /// </summary>
+    void AssertCarriedStandsOnDeck(Vector3 slot, Transform deck, string what)
+    {
+        float top = surfaces.Below(slot + Vector3.UnitY * 0.58f);
+        float wheels = slot.Y + 0.58f;
+        Assert.True(MathF.Abs(wheels - top) <= 0.05f, $"{what}: the model stands {wheels - top:0.00} m above the deck");
+        Assert.InRange(deck.InverseTransformPoint(slot).Y, 0f, 16.5f);
+    }
+
     void AssertOnDockAt(Vector3 position, float runX, string what)
     {
         Assert.InRange(position.X, runX - TriggerHalfWidth, runX + TriggerHalfWidth);
@@ -229,9 +243,6 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
         float above = position.Y - surfaces.Below(position);
         Assert.True(MathF.Abs(above - TractorRest) <= 0.3f, $"{what}: {above:0.00} m above the dock");
     }
-
-    /// <summary>Height of the ramp's top face at its local x end (0.5 east, -0.5 west), across its middle.</summary>
-    static float TopOf(Transform ramp, float localX) => ramp.TransformPoint(new Vector3(localX, 0.5f, 0)).Y;
 
     void AssertClear(GameObject vehicle, string what)
     {

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Haulfield.Platform.Rendering;
+using Haulfield.Platform.Physics;
 using Haulfield.Platform.Sprites;
 
 namespace Haulfield.Game.Tests.World;
 
-/// <summary>What a vehicle stands on: the terrain, and the solid boxes built to be driven on or parked on.</summary>
+/// <summary>What a vehicle stands on: the terrain, and the solid boxes built to be driven or parked on.</summary>
 public sealed class Surfaces
 {
-    static readonly string[] SupportNames = ["Dock", "Shed Floor", "Helper1", "Deck"];
+    static readonly string[] SupportNames = ["Dock", "Shed Floor", "Helper1", "Deck", "Trailer Ramp"];
 
     readonly GamePlayWorld world;
 
@@ -18,12 +18,12 @@ public sealed class Surfaces
     {
         float best = world.Terrain.HeightAt(point.X, point.Z);
         var origin = point + Vector3.UnitY * above;
-        var ray = new Ray(origin, -Vector3.UnitY);
+        var ray = new Haulfield.Platform.Rendering.Ray(origin, -Vector3.UnitY);
         foreach (var obj in world.Objects)
         {
             if (Array.IndexOf(SupportNames, obj.Name) < 0 || !obj.ActiveInHierarchy) continue;
-            if (obj.GetComponent<MeshRenderer>() is not { Mesh: "box" }) continue;
-            if (PlaneHit.Box(obj.Transform, new Vector3(-0.5f), new Vector3(0.5f), ray, out float distance) && distance > 0)
+            if (obj.GetComponent<BoxCollider>() is not { } box) continue;
+            if (PlaneHit.Box(obj.Transform, box.Center - box.Size / 2, box.Center + box.Size / 2, ray, out float distance) && distance > 0)
                 best = MathF.Max(best, origin.Y - distance);
         }
         return best;

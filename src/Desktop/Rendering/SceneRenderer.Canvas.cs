@@ -12,15 +12,18 @@ public sealed partial class SceneRenderer
 {
     void DrawCameraCanvases(Camera camera)
     {
-        foreach (var canvas in world.CanvasesInOrder)
-            if (canvas.DrawingCamera == camera) DrawCanvas(canvas, camera);
+        var canvases = world.CanvasesInOrder;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].DrawingCamera == camera) DrawCanvas(canvases[i], camera);
     }
 
     void DrawOverlays(int width, int height)
     {
         bool any = false;
-        foreach (var canvas in world.CanvasesInOrder)
+        var canvases = world.CanvasesInOrder;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.DrawingCamera is not null) continue;
             if (!any)
             {

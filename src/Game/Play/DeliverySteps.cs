@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulfield.Game.State;
 
 namespace Haulfield.Game.Play;
 
@@ -79,7 +80,7 @@ internal sealed record YardFinish(int Track, string CameraTarget, (string Name, 
         }
         Vehicles.AimCamera(engine, SceneParts.Find(engine, CameraTarget)?.Transform);
         MoveDelivered(arrival, Moved);
-        State.GameManager.Instance.win = true;
+        GameManager.Instance.win = true;
         GamePlayScript.OnTimerBg(engine)?.ColorChangeToZero();
         Panels.Arrive(engine, "LevelComplete", delay: 0.5f);
         arrival.WaitForLevelComplete();

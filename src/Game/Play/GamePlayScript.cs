@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulfield.Game.State;
+using Haulfield.Platform;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Sprites;
 using Haulfield.Platform.Timing;
@@ -50,7 +51,7 @@ public sealed class GamePlayScript : Component
     bool paused;
 
     /// <summary>The controller on "TimerBg", through which the vehicles reach the HUD hide and show.</summary>
-    internal static GamePlayScript? OnTimerBg(Platform.Engine engine) => SceneParts.Part<GamePlayScript>(engine, "TimerBg");
+    internal static GamePlayScript? OnTimerBg(Engine engine) => SceneParts.Part<GamePlayScript>(engine, "TimerBg");
 
     /// <summary>Whether the back key may pause now: the attempt is running, unpaused, undecided, and the pause control is live.</summary>
     internal bool PauseAvailable =>

@@ -14,8 +14,10 @@ public sealed class CountdownTests
         var rig = GamePlayRig.Start(5);
         rig.StepSeconds(3);
         Assert.Equal(50f, rig.Controller.Count);
+        Assert.True(rig.Body("Model_Truck").IsKinematic);
 
         rig.Controller.btnOk();
+        Assert.False(rig.Body("Model_Truck").IsKinematic);
         rig.StepSeconds(1.5);
         Assert.Equal(48.5f, rig.Controller.Count, 0.005f);
         Assert.Equal("00:48", rig.TimerText);
@@ -63,14 +65,18 @@ public sealed class CountdownTests
     public void Time_up_after_a_win_changes_nothing_but_the_clock_still_runs_down()
     {
         var rig = GamePlayRig.Playing(5);
+        rig.StepSeconds(2);
+        rig.Arrive("Model_Truck");
+        rig.StepSeconds(0.1);
+        Assert.True(GameManager.Instance.win);
+        int adsBefore = rig.Interstitials;
         rig.Controller.Count = 1.5f;
-        GameManager.Instance.win = true;
 
         rig.StepSeconds(3);
 
         Assert.False(GameManager.Instance.gameover);
-        Assert.False(rig.PanelShown("TimesUp"));
-        Assert.Equal(0, rig.Interstitials);
+        Assert.Equal(new System.Numerics.Vector2(0, 10), rig.PanelAt("TimesUp"));
+        Assert.Equal(adsBefore, rig.Interstitials);
         Assert.Equal(1f, rig.Engine.Time.TimeScale);
         Assert.False(rig.Engine.Audio.Paused);
         Assert.True(rig.Controller.twotime);

@@ -98,7 +98,14 @@ public sealed class DeliveryTests
         Assert.Same(tractor, Camera(rig).Target);
         Assert.Equal((6f, 2f), (Camera(rig).Distance, Camera(rig).Height));
 
-        rig.StepSeconds(HandOver);
+        Assert.Equal(1f, rig.ImageAlpha("Gas"));
+        rig.StepSeconds(0.1);
+        Assert.Equal(0f, rig.ImageAlpha("Gas"));
+        rig.StepSeconds(0.95);
+        Assert.False(Driving(rig).Enabled);
+        Assert.True(rig.Body("Tractor").IsKinematic);
+        rig.StepSeconds(0.05);
+        Assert.Equal(1f, rig.ImageAlpha("Gas"));
         Assert.True(Driving(rig).Enabled);
         Assert.False(rig.Body("Tractor").IsKinematic);
 

@@ -30,7 +30,6 @@ public sealed class GamePlayRig
     }
 
     public Engine Engine { get; }
-    public IReadOnlyList<string> LogLines => logSink.Lines;
 
     /// <summary>Stores the level (and the highest unlocked level), loads the gameplay scene and runs its first frame.</summary>
     public static GamePlayRig Start(int level, int unlocked = 1)
@@ -43,10 +42,11 @@ public sealed class GamePlayRig
         return rig;
     }
 
-    /// <summary>Started and past the intro: the player has pressed OK.</summary>
+    /// <summary>Started and past the intro: the intro panel has come in and the player has pressed its OK.</summary>
     public static GamePlayRig Playing(int level, int unlocked = 1)
     {
         var rig = Start(level, unlocked);
+        rig.StepSeconds(1.5);
         rig.Controller.btnOk();
         return rig;
     }
@@ -58,17 +58,6 @@ public sealed class GamePlayRig
 
     /// <summary>Steps whole frames covering <paramref name="seconds"/> of real time.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / FrameSeconds));
-
-    /// <summary>Steps until <paramref name="done"/> holds after a frame; returns the frames it took.</summary>
-    public int StepUntil(Func<bool> done, int maxFrames = 20_000)
-    {
-        for (int i = 1; i <= maxFrames; i++)
-        {
-            Step();
-            if (done()) return i;
-        }
-        throw new TimeoutException($"Still waiting after {maxFrames} frames.");
-    }
 
     public GameObject Find(string name) =>
         Engine.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
@@ -117,7 +106,7 @@ public sealed class GamePlayRig
     public int Count(string logLine)
     {
         int n = 0;
-        foreach (var line in LogLines) if (line == logLine) n++;
+        foreach (var line in logSink.Lines) if (line == logLine) n++;
         return n;
     }
 

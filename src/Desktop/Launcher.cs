@@ -1,9 +1,11 @@
 using System.CommandLine;
 using System.Diagnostics;
 using Haulfield.Desktop.CommandLine;
+using Haulfield.Desktop.Rendering;
 using Haulfield.Desktop.Window;
 using Haulfield.Game.State;
 using Haulfield.Platform;
+using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
 using Haulfield.Platform.Services;
 using Haulfield.Platform.Hosting;
@@ -94,7 +96,7 @@ public static class Launcher
             try
             {
                 if (options.Headless) HeadlessHost.Run(run.Engine, options.Seconds, stop.Token);
-                else code = new WindowHost(run, WindowSettings.From(options)).Run(new GizmoRenderer(), stop.Token);
+                else code = new WindowHost(run, WindowSettings.From(options)).Run(new SceneRenderer(ContentPaths.Root, run.Log), stop.Token);
             }
             catch (Exception e)
             {

@@ -27,6 +27,12 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
     /// <summary>0 applies lateral tyre forces at the centre of mass's height (no roll), 1 at the ground.</summary>
     public float RollInfluence { get; set; } = 0.3f;
 
+    /// <summary>
+    /// The same for driving and braking forces (dive and squat). Forces at the ground would let a parked rig
+    /// rock forwards on its springs instead of stopping, so they act nearer the centre of mass.
+    /// </summary>
+    public float PitchInfluence { get; set; } = 0.3f;
+
     /// <summary>Rolling resistance as a fraction of the load, while moving.</summary>
     public float RollingResistance { get; set; } = 0.015f;
 
@@ -35,6 +41,12 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
 
     /// <summary>Below this speed (m/s) the standstill resistance takes over from the rolling resistance.</summary>
     public float StandstillSpeed { get; set; } = 0.5f;
+
+    // A wheel slower than this (m/s) on fixed ground holds its spot; it lets go past the slack (m).
+    const float AnchorSpeed = 0.05f;
+    const float AnchorSlack = 0.05f;
+    // Share of the drift from the spot taken back per substep.
+    const float AnchorStiffness = 0.1f;
 
     /// <summary>Tractive force in newtons shared by the driven wheels on the ground; negative drives backwards.</summary>
     public float DriveForce { get; set; }
@@ -178,8 +190,9 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             var along = heading - n * Vector3.Dot(heading, n);
             w.Forward = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : forward;
             w.Side = Vector3.Normalize(Vector3.Cross(n, w.Forward));
-            var arm = hit.Point - com;
-            w.LateralPoint = hit.Point - up * (Vector3.Dot(arm, up) * (1f - RollInfluence));
+            float below = Vector3.Dot(hit.Point - com, up);
+            w.LateralPoint = hit.Point - up * (below * (1f - RollInfluence));
+            w.LongitudinalPoint = hit.Point - up * (below * (1f - PitchInfluence));
             if (w.Driven) drivenGrounded++;
             brakingWheels++;
         }
@@ -205,6 +218,7 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             w.ResistImpulse = brake * dt;
         }
 
+        var fall = body!.UseGravity ? world!.Gravity * dt : Vector3.Zero;
         int passes = Math.Max(1, FrictionPasses);
         for (int pass = 0; pass < passes; pass++)
         {
@@ -212,22 +226,24 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             for (int k = 0; k < wheels.Count; k++)
             {
                 var w = wheels[reverse ? wheels.Count - 1 - k : k];
-                if (w.IsGrounded) SolveTyre(link, w, dt);
+                if (w.IsGrounded) SolveTyre(link, w, dt, w.GroundLink is { IsDynamic: true } ? Vector3.Zero : fall);
             }
         }
     }
 
-    void SolveTyre(BodyLink link, VehicleWheel w, float dt)
+    void SolveTyre(BodyLink link, VehicleWheel w, float dt, Vector3 fall)
     {
         var ground = w.GroundLink;
-        var p = w.ContactPoint;
-        var relative = link.PointVelocity(p) - (ground?.PointVelocity(p) ?? Vector3.Zero);
-        float vForward = Vector3.Dot(relative, w.Forward);
-        float vSide = Vector3.Dot(link.PointVelocity(w.LateralPoint) - (ground?.PointVelocity(w.LateralPoint) ?? Vector3.Zero), w.Side);
+        var p = w.LongitudinalPoint;
+        var q = w.LateralPoint;
+        // Gravity acts after the tyres in each substep; the tyres answer for it ahead, or a parked vehicle
+        // would slide down a slope by the speed gravity adds in one substep, every substep.
+        float vForward = Vector3.Dot(link.PointVelocity(p) - (ground?.PointVelocity(p) ?? Vector3.Zero) + fall, w.Forward);
+        float vSide = Vector3.Dot(link.PointVelocity(q) - (ground?.PointVelocity(q) ?? Vector3.Zero) + fall, w.Side);
         w.ForwardSpeed = vForward;
 
         float kForward = link.InverseMassAt(p, w.Forward) + (ground?.InverseMassAt(p, w.Forward) ?? 0f);
-        float kSide = link.InverseMassAt(w.LateralPoint, w.Side) + (ground?.InverseMassAt(w.LateralPoint, w.Side) ?? 0f);
+        float kSide = link.InverseMassAt(q, w.Side) + (ground?.InverseMassAt(q, w.Side) ?? 0f);
         if (kForward <= 0f || kSide <= 0f) return;
 
         // Rolling resistance grows towards a standstill, where it holds a parked vehicle on a gentle slope.
@@ -235,6 +251,32 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
         float resistance = RollingResistance + (StandstillResistance - RollingResistance) * still;
         if (w.DriveImpulse != 0f) resistance = RollingResistance;
         float resist = w.ResistImpulse + resistance * w.Load * dt;
+
+        // A wheel at rest on fixed ground keeps to the spot where it stopped. Velocity alone cannot hold it:
+        // what the joints and springs push in after the tyres each substep would add up to a slow creep.
+        if ((ground is null || ground.IsStatic) && w.DriveImpulse == 0f && MathF.Abs(vForward) < AnchorSpeed && MathF.Abs(vSide) < AnchorSpeed)
+        {
+            if (!w.Anchored)
+            {
+                w.Anchored = true;
+                w.RestSpot = w.ContactPoint;
+            }
+            var drift = w.ContactPoint - w.RestSpot;
+            if (drift.LengthSquared() > AnchorSlack * AnchorSlack)
+            {
+                w.RestSpot = w.ContactPoint;
+            }
+            else
+            {
+                float pull = AnchorStiffness / dt;
+                vForward += Vector3.Dot(drift, w.Forward) * pull;
+                vSide += Vector3.Dot(drift, w.Side) * pull;
+            }
+        }
+        else
+        {
+            w.Anchored = false;
+        }
 
         // Drive is a set impulse; the resisting part (brakes, rolling) and the lateral grip accumulate over the
         // passes towards stopping the tyre's slip, within their limits.
@@ -258,8 +300,8 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
         var jForward = w.Forward * (forward - oldForward);
         var jSide = w.Side * (side - oldSide);
         link.ApplyImpulse(jForward, p);
-        link.ApplyImpulse(jSide, w.LateralPoint);
+        link.ApplyImpulse(jSide, q);
         ground?.ApplyImpulse(-jForward, p);
-        ground?.ApplyImpulse(-jSide, w.LateralPoint);
+        ground?.ApplyImpulse(-jSide, q);
     }
 }

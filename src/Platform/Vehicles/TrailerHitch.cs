@@ -56,7 +56,7 @@ public sealed class TrailerHitch : Component, IPhysicsStepListener
     }
 
     internal float TwistDegrees => twist is { IsValid: true } t ? t.Angle.Degree : float.NaN;
-    internal float TwistImpulse => twist is { IsValid: true } t ? t.Impulse : float.NaN;
+
     internal bool TwistEnabled => twist is { IsValid: true, IsEnabled: true };
 
     static Vector3 Flat(Vector3 v)

@@ -226,7 +226,7 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             for (int k = 0; k < wheels.Count; k++)
             {
                 var w = wheels[reverse ? wheels.Count - 1 - k : k];
-                if (w.IsGrounded) SolveTyre(link, w, dt, w.GroundLink is { IsDynamic: true } ? Vector3.Zero : fall);
+                if (w.IsGrounded) SolveTyre(link, w, dt, fall);
             }
         }
     }
@@ -252,19 +252,21 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
         if (w.DriveImpulse != 0f) resistance = RollingResistance;
         float resist = w.ResistImpulse + resistance * w.Load * dt;
 
-        // A wheel at rest on fixed ground keeps to the spot where it stopped. Velocity alone cannot hold it:
-        // what the joints and springs push in after the tyres each substep would add up to a slow creep.
-        if ((ground is null || ground.IsStatic) && w.DriveImpulse == 0f && MathF.Abs(vForward) < AnchorSpeed && MathF.Abs(vSide) < AnchorSpeed)
+        // A wheel at rest keeps to the spot of the ground where it stopped, moving with that ground if it is a
+        // body. Velocity alone cannot hold it: what joints and springs push in after the tyres each substep
+        // would add up to a slow creep.
+        if (ground is not null && w.DriveImpulse == 0f && MathF.Abs(vForward) < AnchorSpeed && MathF.Abs(vSide) < AnchorSpeed)
         {
-            if (!w.Anchored)
+            if (!w.Anchored || w.AnchorGround != ground)
             {
                 w.Anchored = true;
-                w.RestSpot = w.ContactPoint;
+                w.AnchorGround = ground;
+                w.RestSpot = ground.ToLocal(w.ContactPoint);
             }
-            var drift = w.ContactPoint - w.RestSpot;
+            var drift = w.ContactPoint - ground.ToWorld(w.RestSpot);
             if (drift.LengthSquared() > AnchorSlack * AnchorSlack)
             {
-                w.RestSpot = w.ContactPoint;
+                w.RestSpot = ground.ToLocal(w.ContactPoint);
             }
             else
             {

@@ -70,6 +70,7 @@ public sealed class VehicleWheel : Component
     internal float LateralImpulse;
     internal float ForwardSpeed;
     internal bool Anchored;
+    internal BodyLink? AnchorGround;
     internal Vector3 RestSpot;
     Vector3 restVisualPosition;
     bool restKnown;

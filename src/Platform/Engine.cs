@@ -229,10 +229,12 @@ public sealed class Engine
         if (!obj.ActiveInHierarchy) Scheduler.StopAll(obj);
         obj.RefreshOwnComponents();
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        // Hooks may destroy or move the child being refreshed; then the next one has taken its index.
+        for (int i = 0; i < children.Count && obj.InWorld;)
         {
-            if (!obj.InWorld) return;
-            RefreshHierarchy(children[i].GameObject);
+            var child = children[i];
+            RefreshHierarchy(child.GameObject);
+            if (i < children.Count && children[i] == child) i++;
         }
     }
 }

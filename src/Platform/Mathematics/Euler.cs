@@ -10,7 +10,7 @@ namespace Haulfield.Platform.Mathematics;
 public static class Euler
 {
     const float DegToRad = MathF.PI / 180f;
-    const float RadToDeg = 180f / MathF.PI;
+    const double RadToDeg = 180 / Math.PI;
 
     public static Quaternion ToQuaternion(Vector3 degrees)
     {
@@ -21,34 +21,38 @@ public static class Euler
         return Quaternion.Normalize(qy * qx * qz);
     }
 
-    /// <summary>Angles in [0, 360) for each component.</summary>
+    /// <summary>
+    /// Angles in [0, 360) for each component, x within 90 of 0. Worked in double precision: near x = ±90
+    /// the y and z angles are ill-conditioned one by one, but in double they still rebuild the rotation
+    /// to float accuracy. Only at the exact singularity does the roll fold into y (z = 0).
+    /// </summary>
     public static Vector3 FromQuaternion(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double n = Math.Sqrt(w * w + qx * qx + qy * qy + qz * qz);
+        w /= n; qx /= n; qy /= n; qz /= n;
         // Rotation matrix entries of R = Ry * Rx * Rz (column-vector form).
-        float m12 = 2f * (q.Y * q.Z - q.W * q.X);   // -sin(x)
-        float sinX = Math.Clamp(-m12, -1f, 1f);
-        float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        double m12 = 2 * (qy * qz - w * qx);         // -sin(x)
+        double m10 = 2 * (qx * qy + w * qz);         // cos(x) sin(z)
+        double m11 = 1 - 2 * (qx * qx + qz * qz);    // cos(x) cos(z)
+        double cosX = Math.Sqrt(m10 * m10 + m11 * m11);
+        double x = Math.Atan2(-m12, cosX), y, z;
+        if (cosX > 1e-6)
         {
-            x = MathF.Asin(sinX);
-            float m02 = 2f * (q.X * q.Z + q.W * q.Y);       // cos(x) sin(y)
-            float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);  // cos(x) cos(y)
-            float m10 = 2f * (q.X * q.Y + q.W * q.Z);       // cos(x) sin(z)
-            float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);  // cos(x) cos(z)
-            y = MathF.Atan2(m02, m22);
-            z = MathF.Atan2(m10, m11);
+            double m02 = 2 * (qx * qz + w * qy);     // cos(x) sin(y)
+            double m22 = 1 - 2 * (qx * qx + qy * qy);// cos(x) cos(y)
+            y = Math.Atan2(m02, m22);
+            z = Math.Atan2(m10, m11);
         }
         else
         {
             // Looking straight up or down: fold the whole turn into y.
-            x = sinX > 0 ? MathF.PI / 2f : -MathF.PI / 2f;
-            float m01 = 2f * (q.X * q.Y - q.W * q.Z);
-            float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = MathF.Atan2(m01 * sinX, m00);
-            z = 0f;
+            double m01 = 2 * (qx * qy - w * qz);     // sin(x) sin(y - z sin(x))
+            double m00 = 1 - 2 * (qy * qy + qz * qz);
+            y = Math.Atan2(m12 < 0 ? m01 : -m01, m00);
+            z = 0;
         }
-        return new Vector3(Wrap360(x * RadToDeg), Wrap360(y * RadToDeg), Wrap360(z * RadToDeg));
+        return new Vector3(Wrap360((float)(x * RadToDeg)), Wrap360((float)(y * RadToDeg)), Wrap360((float)(z * RadToDeg)));
     }
 
     /// <summary>Wraps an angle into [0, 360).</summary>
@@ -56,7 +60,7 @@ public static class Euler
     {
         float a = degrees % 360f;
         if (a < 0f) a += 360f;
-        // Values a hair below 360 after rounding read better as 0.
-        return a >= 359.9995f ? 0f : a;
+        // Values a hair below 360 after rounding read better as 0; adding 0 turns -0 into 0.
+        return a >= 359.9995f ? 0f : a + 0f;
     }
 }

@@ -11,7 +11,7 @@ namespace Haulfield.Platform.Scenes;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, the first time the object is active in its hierarchy; for a loaded
 /// scene this runs after every object and field of the file exists. A component may destroy its own
-/// object here; the hooks below then never run.</item>
+/// object here; then only <see cref="OnDestroy"/> follows.</item>
 /// <item><see cref="OnEnable"/> each time the component becomes live: enabled, on an object active in its
 /// hierarchy. The first time follows <see cref="OnCreate"/> directly.</item>
 /// <item><see cref="OnStart"/> once, at the start of the first frame in which the component is live,
@@ -78,7 +78,10 @@ public abstract class Component
     /// <summary>The pointer that went down on this object was released.</summary>
     protected internal virtual void OnPointerUp() { }
 
-    /// <summary>Starts a timed sequence owned by this component. It runs to its first wait at once.</summary>
+    /// <summary>
+    /// Starts a timed sequence owned by this component. It runs to its first wait at once; every wait,
+    /// even of zero seconds, lasts at least until the next frame. Refused (and logged) while the object is inactive.
+    /// </summary>
     public Sequence StartSequence(IEnumerator<Wait> steps) => Engine.Scheduler.Start(this, steps);
 
     /// <summary>Ends every timed sequence this component started.</summary>

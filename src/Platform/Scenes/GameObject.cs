@@ -147,11 +147,12 @@ public sealed class GameObject
 
     internal void RefreshOwnComponents()
     {
-        // Index loop: a hook may add components to this object.
-        for (int i = 0; i < components.Count; i++)
+        // A hook may add components to this object or remove the one being refreshed.
+        for (int i = 0; i < components.Count && InWorld;)
         {
-            if (!InWorld) return;
-            RefreshComponent(components[i]);
+            var c = components[i];
+            RefreshComponent(c);
+            if (i < components.Count && components[i] == c) i++;
         }
     }
 

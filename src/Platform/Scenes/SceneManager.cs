@@ -60,6 +60,7 @@ public sealed class SceneManager
     /// <summary>Starts loading <paramref name="name"/>; it takes over when its progress reaches 1.</summary>
     public SceneLoad LoadSceneInBackground(string name)
     {
+        if (background is { } superseded) Fail(superseded);
         var load = new SceneLoad(name);
         if (!PrepareOnMainLoop)
             load.Preparation = Task.Run(() => source.Prepare(name));
@@ -74,30 +75,31 @@ public sealed class SceneManager
         Switch(name, source.Prepare(name));
     }
 
-    /// <summary>Moves a root object into the kept scene so it survives scene changes.</summary>
+    /// <summary>Moves an object, as a root, into the kept scene so it survives scene changes.</summary>
     public void Keep(GameObject obj)
     {
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null);
         if (obj.OwnScene == KeptScene) return;
         obj.OwnScene?.RemoveRoot(obj);
         KeptScene.AddRoot(obj);
+        // An object that was detached until now joins the game here.
+        engine.RefreshHierarchy(obj);
     }
 
+    /// <summary>Runs at the start of every frame; no lambdas here, as a closure would be garbage each frame.</summary>
     internal void ApplyPending()
     {
         if (pendingPlain is not null)
         {
             var name = pendingPlain;
             pendingPlain = null;
-            background = null;
-            SwitchPlain(name);
+            // A plain load overrides a background one; whatever waits for that one must not wait for ever.
+            if (background is { } superseded) Fail(superseded);
+            if (TryPrepare(name, out var prepared)) TrySwitch(name, prepared);
             return;
         }
         if (background is { } load) AdvanceBackground(load);
     }
-
-    // Kept apart from ApplyPending so that its closure is only allocated when a load is due.
-    void SwitchPlain(string name) => TrySwitch(name, () => source.Prepare(name));
 
     void AdvanceBackground(SceneLoad load)
     {
@@ -106,7 +108,7 @@ public sealed class SceneManager
         {
             if (load.Preparation is null)
             {
-                if (!TryPrepare(load.SceneName, () => source.Prepare(load.SceneName), out var prepared)) { Fail(load); return; }
+                if (!TryPrepare(load.SceneName, out var prepared)) { Fail(load); return; }
                 load.Prepared = prepared;
             }
             else if (load.Preparation.IsCompleted)
@@ -122,7 +124,7 @@ public sealed class SceneManager
             background = null;
             load.Progress = 1f;
             load.IsDone = true;
-            TrySwitch(load.SceneName, () => load.Prepared);
+            load.Failed = !TrySwitch(load.SceneName, load.Prepared);
         }
     }
 
@@ -133,24 +135,25 @@ public sealed class SceneManager
         background = null;
     }
 
-    void TrySwitch(string name, Func<object> prepare)
+    bool TrySwitch(string name, object prepared)
     {
-        if (!TryPrepare(name, prepare, out var prepared)) return;
         try
         {
             Switch(name, prepared);
+            return true;
         }
         catch (SceneLoadException e)
         {
             Report(name, e);
+            return false;
         }
     }
 
-    bool TryPrepare(string name, Func<object> prepare, out object prepared)
+    bool TryPrepare(string name, out object prepared)
     {
         try
         {
-            prepared = prepare();
+            prepared = source.Prepare(name);
             return true;
         }
         catch (SceneLoadException e)
@@ -171,15 +174,24 @@ public sealed class SceneManager
 
         if (ActiveScene is { } old)
         {
-            for (int i = old.Roots.Count - 1; i >= 0; i--) engine.DestroyImmediate(old.Roots[i]);
+            // Destroy hooks may destroy other roots or create objects; empty the scene whatever they do.
+            while (old.Roots.Count > 0)
+            {
+                var root = old.Roots[^1];
+                engine.DestroyImmediate(root);
+                old.RemoveRoot(root);
+            }
             old.IsLoaded = false;
         }
         ActiveScene = next;
         next.IsLoaded = true;
-        for (int i = 0; i < next.Roots.Count; i++)
+        // Creation hooks may keep their object (moving it to the kept scene) or destroy it; then the
+        // next root has taken its index.
+        for (int i = 0; i < next.Roots.Count;)
         {
             var root = next.Roots[i];
-            if (!root.IsDestroyed) engine.RefreshHierarchy(root);
+            engine.RefreshHierarchy(root);
+            if (i < next.Roots.Count && next.Roots[i] == root) i++;
         }
     }
 }

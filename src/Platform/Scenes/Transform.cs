@@ -134,9 +134,14 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        Parent?.children.Remove(this);
+        // A root belongs to its scene's root list; a child belongs to its parent. Leaving a parent makes
+        // the object a root of the scene it was in, so it is still found and still unloaded with that scene.
+        var scene = GameObject.Scene;
+        if (Parent is null) scene?.RemoveRoot(GameObject);
+        else Parent.children.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent is null) scene?.AddRoot(GameObject);
+        else parent.children.Add(this);
         if (keepWorldPose)
         {
             localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);

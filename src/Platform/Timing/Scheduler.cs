@@ -28,6 +28,13 @@ public sealed class Scheduler
     internal Sequence Start(Component owner, IEnumerator<Wait> steps)
     {
         var sequence = new Sequence(owner, steps);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            // It would be ended at the next frame anyway; its first steps must not run for an inactive object.
+            log($"Sequence not started: '{owner.GameObject.Name}' is inactive");
+            sequence.Stop();
+            return sequence;
+        }
         sequence.Advance(time);
         if (sequence.IsRunning) (ticking ? started : running).Add(sequence);
         return sequence;
@@ -58,8 +65,10 @@ public sealed class Scheduler
 
     internal void CancelInvokes(Component owner)
     {
-        calls.RemoveAll(c => c.Owner == owner);
-        newCalls.RemoveAll(c => c.Owner == owner);
+        // Only marked here: the calls may be in the middle of being ticked.
+        foreach (var c in calls) if (c.Owner == owner) c.Done = true;
+        foreach (var c in newCalls) if (c.Owner == owner) c.Done = true;
+        if (!ticking) RemoveFinished();
     }
 
     internal void Tick()
@@ -88,19 +97,29 @@ public sealed class Scheduler
         {
             ticking = false;
         }
-        running.RemoveAll(static s => !s.IsRunning);
+        RemoveFinished();
         running.AddRange(started);
         started.Clear();
-        calls.RemoveAll(static c => c.Done);
         calls.AddRange(newCalls);
         newCalls.Clear();
     }
 
+    /// <summary>Ends what destroyed components own. Safe while ticking: lists shrink only between ticks.</summary>
     internal void DropDestroyed()
     {
         foreach (var s in running) if (s.Owner.IsDestroyed) s.Stop();
+        foreach (var s in started) if (s.Owner.IsDestroyed) s.Stop();
+        foreach (var c in calls) if (c.Owner.IsDestroyed) c.Done = true;
+        foreach (var c in newCalls) if (c.Owner.IsDestroyed) c.Done = true;
+        if (!ticking) RemoveFinished();
+    }
+
+    void RemoveFinished()
+    {
         running.RemoveAll(static s => !s.IsRunning);
-        calls.RemoveAll(static c => c.Owner.IsDestroyed);
+        started.RemoveAll(static s => !s.IsRunning);
+        calls.RemoveAll(static c => c.Done);
+        newCalls.RemoveAll(static c => c.Done);
     }
 
     sealed class DelayedCall(Component owner, string method, double dueAt)

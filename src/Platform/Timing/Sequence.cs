@@ -10,6 +10,7 @@ public sealed class Sequence
 {
     readonly IEnumerator<Wait> steps;
     double resumeAt;
+    long waitFrame;
     Wait current;
 
     internal Sequence(Component owner, IEnumerator<Wait> steps)
@@ -39,18 +40,22 @@ public sealed class Sequence
                 return;
             }
             current = steps.Current;
+            waitFrame = time.FrameCount;
             resumeAt = current.WaitKind switch
             {
                 Wait.Kind.GameSeconds => time.Time + current.Duration,
                 Wait.Kind.RealSeconds => time.RealTime + current.Duration,
                 _ => 0,
             };
-            // A sequence always yields at least until the next frame boundary.
             return;
         }
     }
 
-    internal bool IsWaitOver(GameTime time) => current.WaitKind switch
+    /// <summary>
+    /// Every wait lasts at least until the next frame, even when it began earlier in this frame's steps:
+    /// a zero wait, a condition already true or a done operation all resume in the following frame.
+    /// </summary>
+    internal bool IsWaitOver(GameTime time) => time.FrameCount > waitFrame && current.WaitKind switch
     {
         Wait.Kind.NextFrame => true,
         Wait.Kind.GameSeconds => time.Time >= resumeAt - 1e-6,

@@ -99,9 +99,9 @@ public class BodyTests
         var before = crate.Transform.Position;
         crate.IsKinematic = false;
         Assert.Equal(5f, crate.Velocity.Z, 0.2f);
-        s.Engine.Step(PhysicsScene.Step);
+        s.Engine.Step(Stepping.Frame);
         float moved = crate.Transform.Position.Z - before.Z;
-        Assert.InRange(moved, 5f * PhysicsScene.Step * 0.8f, 5f * PhysicsScene.Step * 1.2f);
+        Assert.InRange(moved, 5f * Stepping.Frame * 0.8f, 5f * Stepping.Frame * 1.2f);
     }
 
     [Fact]

@@ -108,4 +108,36 @@ public class DriveTests
         float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(obj.Transform.Up, Vector3.Transform(Vector3.UnitY, hill)), -1f, 1f)) * 180f / MathF.PI;
         Assert.True(tilt < 3f, $"leans {tilt}° against the slope");
     }
+
+    [Theory]
+    [InlineData("truck", 6f, 50f, 0.2f)]
+    [InlineData("truck", 6f, 36f, 1f)]
+    [InlineData("tractor", 8f, 25f, 1f)]
+    [InlineData("tractor", 8f, 25f, -1f)]
+    public void Circling_on_a_side_slope_at_speed_neither_tips_nor_rocks(string vehicle, float slopeDegrees, float kmh, float steering)
+    {
+        // The ground falls away towards +x; the vehicle sets off along +z, across the slope, and turns.
+        string ground = $$"""{ "name": "Hill", "rotation": [0, 0, {{-slopeDegrees}}], "children": [ { "name": "Slope", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [2000, 1, 2000] } ] } ] },""";
+        using var rig = vehicle == "truck"
+            ? new Rig(trailer: true, extra: ground)
+            : new Rig(truck: false, tractorAt: Vector3.Zero, extra: ground);
+        var obj = rig[vehicle == "truck" ? "Model_Truck" : "Tractor"];
+        var hill = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -slopeDegrees * MathF.PI / 180f);
+        obj.Transform.Position = Vector3.Transform(obj.Transform.Position + new Vector3(0, 0.02f, 0), hill);
+        obj.Transform.Rotation = hill;
+        rig["Ground"].SetActive(false);
+        var slopeUp = Vector3.Transform(Vector3.UnitY, hill);
+        rig.Run(2f);
+
+        float worst = 0f;
+        rig.Run(20f, () =>
+        {
+            float v = rig.SpeedKmh(obj);
+            rig.Driver.Throttle = v < kmh ? 1f : 0f;
+            rig.Driver.Steering = v > kmh * 0.9f ? steering : 0f;
+            worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vector3.Dot(obj.Transform.Up, slopeUp), -1f, 1f)) * 180f / MathF.PI);
+        });
+        Assert.True(worst < 6f, $"leaned {worst}° against the slope");
+        Assert.True(rig.SpeedKmh(obj) > kmh * 0.5f, "it should still be driving");
+    }
 }

@@ -10,8 +10,9 @@ namespace Haulfield.Platform.Vehicles;
 /// wheel share one friction circle (grip × load × dt); several passes in alternating wheel order, with the
 /// totals clamped as they accumulate, keep a rig tracking straight instead of drifting. Lateral forces act at
 /// a point raised towards the centre of mass (<see cref="RollInfluence"/>), so hard turns lean the body
-/// without rolling it over. Drive, brakes and steering are commands set by a controller, a trailer hitch or
-/// nothing at all (a parked vehicle still stands on its wheels and holds still at rest).
+/// without rolling it over; drive and brake forces likewise (<see cref="PitchInfluence"/>). A wheel at rest
+/// holds its spot on the ground, so a parked vehicle neither creeps nor rolls off a gentle slope. Drive,
+/// brakes and steering are commands set by a controller, a trailer hitch or nothing at all.
 /// </summary>
 public sealed class RaycastVehicle : Component, IPhysicsStepListener
 {
@@ -42,7 +43,7 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
     /// <summary>Below this speed (m/s) the standstill resistance takes over from the rolling resistance.</summary>
     public float StandstillSpeed { get; set; } = 0.5f;
 
-    // A wheel slower than this (m/s) on fixed ground holds its spot; it lets go past the slack (m).
+    // A wheel slower than this (m/s) holds its spot on the ground; it lets go past the slack (m).
     const float AnchorSpeed = 0.05f;
     const float AnchorSlack = 0.05f;
     // Share of the drift from the spot taken back per substep.
@@ -65,16 +66,6 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
 
     /// <summary>Speed along the body's forward axis, in m/s; negative when rolling backwards.</summary>
     public float ForwardSpeed => body is null ? 0f : Vector3.Dot(body.Velocity, Transform.Forward);
-
-    public int GroundedWheels
-    {
-        get
-        {
-            int n = 0;
-            foreach (var w in wheels) if (w.IsGrounded) n++;
-            return n;
-        }
-    }
 
     protected internal override void OnCreate()
     {
@@ -131,6 +122,8 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             if (w.Steers) w.SteerAngle = SteerAngle;
             float circumference = 2f * MathF.PI * MathF.Max(w.Radius * w.Scale, 0.05f);
             bool locked = w.Handbrake && HandbrakeForce > 0f;
+            // A wheel in the air slowly stops turning.
+            if (!w.IsGrounded) w.ForwardSpeed *= 0.98f;
             if (!locked) w.SpinAngle = Wrap(w.SpinAngle + w.ForwardSpeed * dt / circumference * 360f);
             w.PoseVisual();
         }

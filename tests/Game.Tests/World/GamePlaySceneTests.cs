@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulfield.Game.Tests.State;
 using Haulfield.Game.World;
 using Haulfield.Platform.Mathematics;
 using Haulfield.Platform.Rendering;
@@ -11,6 +12,7 @@ namespace Haulfield.Game.Tests.World;
 /// vehicles on the ground or the trailer's deck, delivery points reaching the ground on a road, the yard row
 /// on the dock, and no start pose inside an obstacle.
 /// </summary>
+[Collection(GameManagerCollection.Name)]
 public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
 {
     /// <summary>Height of the truck's origin above the ground it stands on.</summary>
@@ -103,7 +105,7 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
             var carried = world.Named($"Tractor ({k})").Transform;
             Assert.Equal(Euler.ToQuaternion(Vector3.Zero), carried.Rotation, new QuaternionTolerance(0.02f));
             AssertCarriedStandsOnDeck(carried.Position, deck, $"Tractor ({k})");
-            var model = carried.Find("Model")!;
+            var model = carried.Children[0];
             Assert.Equal(surfaces.Below(model.Position), model.Position.Y, 0.05f);
             Assert.Same(deck, carried.Parent);
         }

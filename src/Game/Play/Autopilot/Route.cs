@@ -20,7 +20,14 @@ public sealed class RouteLeg
         Reverse = reverse;
         Lengths = new float[points.Length];
         for (int i = 1; i < points.Length; i++) Lengths[i] = Lengths[i - 1] + Vector2.Distance(points[i - 1], points[i]);
+        curvatures = new float[points.Length];
+        for (int i = 1; i < points.Length - 1; i++) curvatures[i] = Bend(i);
     }
+
+    /// <summary>Half the stretch of route over which a bend is measured, in metres.</summary>
+    const float BendSpan = 5f;
+
+    readonly float[] curvatures;
 
     public Vector2[] Points { get; }
     public float Speed { get; }
@@ -31,12 +38,19 @@ public sealed class RouteLeg
 
     public float Length => Lengths[^1];
 
-    /// <summary>How sharply the leg turns at point <paramref name="i"/>: radians of heading change per metre.</summary>
-    public float Curvature(int i)
+    /// <summary>
+    /// How sharply the leg turns at point <paramref name="i"/>, in radians of heading per metre: the turn between
+    /// the stretches of a few metres before and after it, so that closely spaced points do not look like kinks.
+    /// </summary>
+    public float Curvature(int i) => i > 0 && i < Points.Length - 1 ? curvatures[i] : 0f;
+
+    float Bend(int i)
     {
-        if (i <= 0 || i >= Points.Length - 1) return 0f;
-        var a = Points[i] - Points[i - 1];
-        var b = Points[i + 1] - Points[i];
+        int before = i - 1, after = i + 1;
+        while (before > 0 && Lengths[i] - Lengths[before] < BendSpan) before--;
+        while (after < Points.Length - 1 && Lengths[after] - Lengths[i] < BendSpan) after++;
+        var a = Points[i] - Points[before];
+        var b = Points[after] - Points[i];
         float la = a.Length(), lb = b.Length();
         if (la < 1e-4f || lb < 1e-4f) return 0f;
         float cos = Math.Clamp(Vector2.Dot(a, b) / (la * lb), -1f, 1f);

@@ -12,7 +12,7 @@ namespace Haulfield.Game.Play.Autopilot;
 public sealed class RouteDriver
 {
     /// <summary>Sideways grip the autopilot allows itself in bends, m/s².</summary>
-    const float BendGrip = 2.2f;
+    const float BendGrip = 2.8f;
 
     /// <summary>Deceleration it plans its braking with, m/s².</summary>
     const float PlannedBraking = 2.2f;

@@ -1,0 +1,34 @@
+using Haulfield.Platform.Scenes;
+using Haulfield.Platform.Services;
+
+namespace Haulfield.Game.Services;
+
+/// <summary>
+/// The game's side of the rating prompt, on the prompt's own object: while the prompt is open the running
+/// level's <c>Coll</c> object is shown, and each answer sets the game time scale back to 1 and hides it again.
+/// </summary>
+public sealed class RatingPromptHooks : Component
+{
+    /// <summary>The running level's <c>Coll</c> object, or null outside the gameplay scene.</summary>
+    // For the lead: once GamePlayScript lands in Game/Play, this default becomes () => GamePlayScript.Static?.Coll.
+    public Func<GameObject?> LevelColl { get; set; } = static () => null;
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<RatingPrompt>() is not { } prompt)
+        {
+            Engine.Log.Write($"RatingPromptHooks on '{GameObject.Name}' has no rating prompt beside it");
+            return;
+        }
+        prompt.Opened += ShowColl;
+        prompt.Answered += Resume;
+    }
+
+    void ShowColl() => LevelColl()?.SetActive(true);
+
+    void Resume()
+    {
+        Engine.Time.TimeScale = 1f;
+        LevelColl()?.SetActive(false);
+    }
+}

@@ -19,7 +19,8 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
     public IReadOnlyList<GameObject> Roots => roots;
 
-    internal void AddRoot(GameObject obj)
+    /// <summary>Places a detached object as a root of this scene; scene sources call it while building.</summary>
+    public void AddRoot(GameObject obj)
     {
         obj.OwnScene = this;
         roots.Add(obj);

@@ -50,6 +50,7 @@ public sealed class GameServices
     public IRatingPrompt Rating { get; set; }
     public IAnalytics Analytics { get; set; }
     public IUrlOpener Urls { get; set; }
+    public AppIdentity App { get; set; } = new();
 }
 
 /// <summary>Records every service call in the log and does nothing else.</summary>

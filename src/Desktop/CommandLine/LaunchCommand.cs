@@ -1,0 +1,138 @@
+using System.CommandLine;
+using System.Globalization;
+using System.CommandLine.Parsing;
+
+namespace Haulfield.Desktop.CommandLine;
+
+/// <summary>The game's command line: its flags, their checks and their help texts.</summary>
+public sealed class LaunchCommand
+{
+    readonly Option<bool> headless = new("--headless")
+    {
+        Description = "Run without a window or audio, at a fixed 60 steps per game second, as fast as possible.",
+    };
+
+    readonly Option<string?> dataDir = new("--data-dir")
+    {
+        Description = "Folder for preferences, game.log and screenshots (default: the per-user data folder).",
+        HelpName = "DIR",
+    };
+
+    readonly Option<string> scene = new("--scene")
+    {
+        Description = "Scene to start in.",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => LaunchOptions.DefaultScene,
+    };
+
+    readonly Option<double?> seconds = new("--seconds")
+    {
+        Description = "Stop after S seconds of game clock (unscaled, so a paused game still ends). "
+            + "Without it a run lasts until the game quits or is interrupted.",
+        HelpName = "S",
+    };
+
+    readonly Option<WindowSize> window = new("--window")
+    {
+        Description = "Window size.",
+        HelpName = "WIDTHxHEIGHT",
+        DefaultValueFactory = _ => WindowSize.Default,
+        CustomParser = ParseWindowSize,
+    };
+
+    readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)." };
+    readonly Option<bool> noVsync = new("--no-vsync") { Description = "Do not wait for the display's refresh." };
+    readonly Option<bool> noAudio = new("--no-audio") { Description = "Play no sound." };
+
+    readonly Option<string?> screenshot = new("--screenshot")
+    {
+        Description = "Save one screenshot to FILE (PNG) and exit.",
+        HelpName = "FILE",
+    };
+
+    readonly Option<double?> screenshotAt = new("--screenshot-at")
+    {
+        Description = $"Game-clock second at which --screenshot is taken (default {LaunchOptions.DefaultScreenshotAt}).",
+        HelpName = "S",
+    };
+
+    readonly RootCommand root = new("Haulfield: drive the truck, deliver the tractors, beat the clock.");
+
+    public LaunchCommand()
+    {
+        seconds.CustomParser = r => ParseSeconds(r, "--seconds", "a positive number", zeroAllowed: false);
+        screenshotAt.CustomParser = r => ParseSeconds(r, "--screenshot-at", "zero or a positive number", zeroAllowed: true);
+        dataDir.Validators.Add(r => RequireText(r, "a folder"));
+        scene.Validators.Add(r => RequireText(r, "a scene name"));
+        screenshot.Validators.Add(r =>
+        {
+            if (!(r.GetValueOrDefault<string?>() ?? "").EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--screenshot needs a file name ending in .png.");
+        });
+
+        root.Options.Add(headless);
+        root.Options.Add(dataDir);
+        root.Options.Add(scene);
+        root.Options.Add(seconds);
+        root.Options.Add(window);
+        root.Options.Add(fullscreen);
+        root.Options.Add(noVsync);
+        root.Options.Add(noAudio);
+        root.Options.Add(screenshot);
+        root.Options.Add(screenshotAt);
+        root.Validators.Add(CheckCombinations);
+    }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => root.Parse(args);
+
+    /// <summary>The options of a parse without errors.</summary>
+    public LaunchOptions Read(ParseResult result) => new()
+    {
+        Headless = result.GetValue(headless),
+        DataDir = result.GetValue(dataDir),
+        Scene = result.GetValue(scene)!,
+        Seconds = result.GetValue(seconds),
+        Window = result.GetValue(window),
+        Fullscreen = result.GetValue(fullscreen),
+        VSync = !result.GetValue(noVsync),
+        Audio = !result.GetValue(noAudio),
+        Screenshot = result.GetValue(screenshot),
+        ScreenshotAt = result.GetValue(screenshotAt) ?? LaunchOptions.DefaultScreenshotAt,
+    };
+
+    void CheckCombinations(CommandResult result)
+    {
+        if (Given(result, screenshotAt) && !Given(result, screenshot))
+            result.AddError("--screenshot-at needs --screenshot FILE.");
+        if (!result.GetValue(headless)) return;
+        foreach (var windowOnly in new Option[] { screenshot, screenshotAt, window, fullscreen, noVsync })
+            if (Given(result, windowOnly))
+                result.AddError($"{windowOnly.Name} needs a window and cannot be used with --headless.");
+    }
+
+    static bool Given(CommandResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    static void RequireText(OptionResult result, string what)
+    {
+        if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+            result.AddError($"{result.Option.Name} needs {what}.");
+    }
+
+    static double? ParseSeconds(ArgumentResult result, string name, string what, bool zeroAllowed)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
+            && double.IsFinite(value) && (value > 0 || (zeroAllowed && value == 0)))
+            return value;
+        result.AddError($"{name} must be {what} of seconds, not '{text}'.");
+        return null;
+    }
+
+    static WindowSize ParseWindowSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size)) return size;
+        result.AddError($"--window must be WIDTHxHEIGHT with each side {WindowSize.Smallest} to {WindowSize.Largest} pixels (for example 1280x720), not '{text}'.");
+        return WindowSize.Default;
+    }
+}

@@ -1,0 +1,99 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Haulfield.Desktop.CommandLine;
+using Haulfield.Desktop.Window;
+using Haulfield.Game.State;
+using Haulfield.Platform.Diagnostics;
+using Haulfield.Platform.Hosting;
+using Haulfield.Platform.Scenes;
+using Haulfield.Platform.Storage;
+
+namespace Haulfield.Desktop;
+
+/// <summary>
+/// Reads the command line, composes the run and hands it to the window or the headless host. Log lines
+/// go to standard error and game.log; standard output carries help and, as its last line, the run's
+/// JSON report.
+/// </summary>
+public static class Launcher
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var command = new LaunchCommand();
+        var parse = command.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var error in parse.Errors) stderr.WriteLine($"Haulfield: {error.Message}");
+            stderr.WriteLine("Run with --help to see the flags.");
+            return ExitCodes.BadArguments;
+        }
+        // Help and version are actions of their own; anything else is a game run.
+        if (parse.Action is not null)
+            return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+        return RunGame(command.Read(parse), stdout, stderr);
+    }
+
+    static int RunGame(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.Headless && !Display.Available)
+        {
+            stderr.WriteLine("Haulfield: there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). "
+                + "Run with --headless, or under xvfb-run.");
+            return ExitCodes.NoDisplay;
+        }
+        var wall = Stopwatch.StartNew();
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Haulfield: the data folder cannot be used: {e.Message}");
+            return options.DataDir is null ? ExitCodes.Failed : ExitCodes.BadArguments;
+        }
+        GameRun run;
+        try
+        {
+            run = GameRun.Open(new RunOptions
+            {
+                DataFolder = dataFolder,
+                FirstScene = options.Scene,
+                BuildList = SceneNames.BuildList,
+                ComponentAssemblies = [typeof(GameManager).Assembly, typeof(Launcher).Assembly],
+                LogSinks = [new ConsoleLogSink()],
+                // A headless run repeats exactly; a played one varies.
+                Seed = options.Headless ? 1 : Environment.TickCount,
+            });
+        }
+        catch (UnknownSceneException e)
+        {
+            stderr.WriteLine($"Haulfield: {e.Message} The build list is {string.Join(", ", SceneNames.BuildList)}.");
+            return ExitCodes.BadArguments;
+        }
+        catch (SceneLoadException e)
+        {
+            stderr.WriteLine($"Haulfield: scene '{options.Scene}' could not be loaded: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        using (run)
+        using (var stop = new StopSignal())
+        {
+            int code = ExitCodes.Ok;
+            try
+            {
+                if (options.Headless) HeadlessHost.Run(run.Engine, options.Seconds, stop.Token);
+                else code = new WindowHost(run, WindowSettings.From(options)).Run(new GizmoRenderer(), stop.Token);
+            }
+            catch (Exception e)
+            {
+                run.Log.Write($"The game stopped on an error: {e}");
+                run.Report.Set("error", e.Message);
+                code = ExitCodes.Failed;
+            }
+            stdout.WriteLine(run.Report.ToJson(wall.Elapsed.TotalMilliseconds));
+            return code;
+        }
+    }
+}

@@ -19,7 +19,7 @@ public sealed class MainMenuEfftecs : Component
     public GameObject? privacyBox;
 
     /// <summary>The maker's privacy-policy page: an https address whose path is "/privacy-policy.html".</summary>
-    public string privacyPolicyURL = "https://www.haulfield.example/privacy-policy.html";
+    public string privacyPolicyURL = "https://haulfield.example/privacy-policy.html";
 
     /// <summary>True for 0.3 s after the exit dialog opened: the back key and "Play" do nothing meanwhile.</summary>
     bool btnPress;

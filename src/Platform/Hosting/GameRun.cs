@@ -1,6 +1,7 @@
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
 using Haulfield.Platform.Scenes;
+using Haulfield.Platform.Services;
 using Haulfield.Platform.Storage;
 
 namespace Haulfield.Platform.Hosting;
@@ -48,6 +49,7 @@ public sealed class GameRun : IDisposable
                 Log = log,
                 Seed = options.Seed,
             });
+            engine.Services.Analytics = new FileAnalytics(options.DataFolder, log);
             if (!engine.Scenes.Exists(options.FirstScene)) throw new UnknownSceneException(options.FirstScene);
             var report = engine.AddSystem(new RunReport());
             engine.Scenes.LoadSceneNow(options.FirstScene);

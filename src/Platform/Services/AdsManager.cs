@@ -1,6 +1,6 @@
-using System.Net.NetworkInformation;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Timing;
+using Haulfield.Platform.Web;
 
 namespace Haulfield.Platform.Services;
 
@@ -9,7 +9,8 @@ namespace Haulfield.Platform.Services;
 /// shown from outside. The first one created in a run registers itself as <see cref="GameServices.Ads"/>
 /// and is kept across scene changes; copies that later loads of its scene bring destroy themselves.
 /// <para>
-/// <see cref="Initialize"/> waits while the machine is offline, asking again every 5 seconds of real time,
+/// <see cref="Initialize"/> waits while the machine is offline (as the engine's web requests judge it),
+/// asking again every 5 seconds of real time,
 /// then "starts" for <see cref="StartupSeconds"/>; until then show, hide and interstitial requests are
 /// ignored. Once started it loads the top banner, which shows when loaded, and an interstitial. An
 /// interstitial is a full-window card over the game with a close button; the game loop keeps running under
@@ -47,9 +48,6 @@ public sealed class AdsManager : Component, IAdsManager
 
     /// <summary>The full-window card; its close button calls <see cref="CloseInterstitial"/>.</summary>
     public GameObject? Interstitial { get; set; }
-
-    /// <summary>Whether the machine has a network; asked on each attempt. Tests replace it.</summary>
-    public Func<bool> Reachability { get; set; } = NetworkInterface.GetIsNetworkAvailable;
 
     public bool IsInitialized => phase == Phase.Ready;
     public bool IsBannerShowing => Banner is { ActiveSelf: true };
@@ -136,7 +134,7 @@ public sealed class AdsManager : Component, IAdsManager
 
     IEnumerator<Wait> StartUp()
     {
-        while (!Reachability())
+        while (!Engine.Web().IsNetworkReachable)
         {
             Engine.Log.Write($"Ads: offline, initialisation retried in {RetrySeconds} s");
             yield return Wait.RealSeconds(RetrySeconds);

@@ -7,7 +7,7 @@ namespace Haulfield.Platform.Services;
 /// <see cref="GameServices.Rating"/> and is kept across scene changes; later copies destroy themselves.
 /// It counts custom events in a stored preference of its own and opens its panel once the count reaches
 /// <see cref="Threshold"/>, unless the player has already answered "rate" or "never". "Later" starts the
-/// count again. The game hooks into <see cref="Opened"/> and <see cref="Answered"/>.
+/// count again; "rate now" opens the game's own store page. The game hooks into <see cref="Opened"/> and <see cref="Answered"/>.
 /// </summary>
 public sealed class RatingPrompt : Component, IRatingPrompt
 {
@@ -27,9 +27,6 @@ public sealed class RatingPrompt : Component, IRatingPrompt
 
     /// <summary>The prompt's panel, with buttons bound to <see cref="RateNow"/>, <see cref="RemindLater"/> and <see cref="NeverAsk"/>.</summary>
     public GameObject? Panel { get; set; }
-
-    /// <summary>The game's own page in the web store, opened by "rate now".</summary>
-    public string StorePage { get; set; } = "";
 
     public bool IsOpen { get; private set; }
 
@@ -70,7 +67,7 @@ public sealed class RatingPrompt : Component, IRatingPrompt
     {
         if (!IsOpen) return;
         Engine.Prefs.SetInt(AnswerKey, Rated);
-        Engine.Services.Urls.Open(StorePage);
+        Engine.Services.Urls.Open(Engine.Services.App.OwnStorePage);
         Close("rate now");
     }
 

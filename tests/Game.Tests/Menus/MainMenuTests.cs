@@ -130,13 +130,28 @@ public sealed class MainMenuTests
         menu.Controller.visitSite();
         menu.World.Run(3);
 
-        Assert.Equal(["https://www.haulfield.example/privacy-policy.html"], menu.World.Urls.Opened);
+        Assert.Equal(["https://haulfield.example/privacy-policy.html"], menu.World.Urls.Opened);
         Assert.True(menu.Notice.ActiveSelf);
         Assert.Equal(1, menu.Prefs.GetInt(PrefKeys.Privacy));
         Assert.Equal(0f, Width(menu.Play));
         menu.World.HoldBack();
         menu.World.Run(2);
         Assert.Equal(Vector3.Zero, menu.Dialog.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help https://haulfield.example/privacy-policy.html")]
+    public void A_policy_address_that_is_not_plain_http_or_https_is_refused_by_the_opener(string address)
+    {
+        var menu = new Menu();
+        menu.Controller.privacyPolicyURL = address;
+        menu.World.Step();
+        menu.Controller.visitSite();
+        Assert.Empty(menu.World.Urls.Opened);
+        Assert.Equal([address], menu.World.Urls.Refused);
+        Assert.True(menu.Notice.ActiveSelf);
     }
 
     [Fact]

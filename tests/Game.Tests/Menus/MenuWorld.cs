@@ -37,7 +37,7 @@ sealed class MenuWorld
     public Engine Engine { get; }
     public IPreferences Prefs { get; }
     public RecordingAds Ads { get; } = new();
-    public RecordingUrls Urls { get; } = new();
+    public RecordingUrlOpener Urls { get; } = new();
     public IReadOnlyList<string> LogLines => log.Lines;
     public string SceneName => Engine.Scenes.ActiveScene!.Name;
 
@@ -85,16 +85,4 @@ sealed class RecordingAds : IAdsManager
     public void ShowBanner() => BannersShown++;
     public void HideBanner() => BannersHidden++;
     public void ShowInterstitial() => Interstitials++;
-}
-
-/// <summary>Keeps every address the game asked to open.</summary>
-sealed class RecordingUrls : IUrlOpener
-{
-    public List<string> Opened { get; } = new();
-
-    public bool Open(string url)
-    {
-        Opened.Add(url);
-        return true;
-    }
 }

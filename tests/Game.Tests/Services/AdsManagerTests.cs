@@ -2,17 +2,27 @@ using Haulfield.Game.State;
 using Haulfield.Game.Tests.Menus;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Services;
+using Haulfield.Platform.Web;
 
 namespace Haulfield.Game.Tests.Services;
 
 /// <summary>The desktop ads manager: one per run, start-up with offline retries, ignored early requests, banner and interstitial.</summary>
 public sealed class AdsManagerTests
 {
+    sealed class Network : INetworkReachability
+    {
+        public bool IsReachable { get; set; }
+    }
+
     sealed class Ads
     {
+        readonly Network network = new();
+
         public Ads(bool online = true, int consent = 0)
         {
             World = new MenuWorld();
+            World.Engine.AddSystem(new WebRequests(new WebOptions { Reachability = network }));
+            network.IsReachable = online;
             if (consent != 0) World.Prefs.SetInt(PrefKeys.ConsentSet, consent);
             var root = World.Create("AdsManager");
             root.SetActive(false); // settings in place before it is created, as a scene file sets them
@@ -23,8 +33,6 @@ public sealed class AdsManagerTests
             Manager.InterstitialUnitId = "interstitial-unit";
             Manager.Banner = Banner;
             Manager.Interstitial = Card;
-            Online = online;
-            Manager.Reachability = () => Online;
             root.SetActive(true);
         }
 
@@ -32,7 +40,11 @@ public sealed class AdsManagerTests
         public AdsManager Manager { get; }
         public GameObject Banner { get; }
         public GameObject Card { get; }
-        public bool Online { get; set; }
+        public bool Online
+        {
+            get => network.IsReachable;
+            set => network.IsReachable = value;
+        }
 
         public int Lines(string text) => World.LogLines.Count(l => l.Contains(text, StringComparison.Ordinal));
 

@@ -13,12 +13,12 @@ public sealed class RatingPromptTests
         public Prompt()
         {
             World = new MenuWorld();
+            World.Engine.Services.App.PackageId = "com.haulfield.test";
             var root = World.Create("RatingPrompt");
             root.SetActive(false); // settings in place before it is created, as a scene file sets them
             Panel = World.Create("Panel", parent: root);
             Service = root.AddComponent<RatingPrompt>();
             Service.Panel = Panel;
-            Service.StorePage = "https://store.example/apps/details?id=com.haulfield";
             root.AddComponent<RatingPromptHooks>().LevelColl = () => Coll;
             root.SetActive(true);
             Coll = World.Create("Coll");
@@ -74,7 +74,7 @@ public sealed class RatingPromptTests
         Assert.Equal(1f, prompt.World.Engine.Time.TimeScale);
         Assert.False(prompt.Coll.ActiveSelf);
         Assert.False(prompt.Panel.ActiveSelf);
-        Assert.Equal(opensStore ? ["https://store.example/apps/details?id=com.haulfield"] : [], prompt.World.Urls.Opened);
+        Assert.Equal(opensStore ? ["https://store.haulfield.example/apps/details?id=com.haulfield.test"] : [], prompt.World.Urls.Opened);
 
         int opened = 0;
         for (int i = 1; i <= 10; i++)

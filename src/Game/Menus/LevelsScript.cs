@@ -76,7 +76,7 @@ public sealed class LevelsScript : Component
     {
         if (Engine.Input.BackHeld && !startLoading)
         {
-            Engine.Scenes.LoadScene(SceneNames.MainMenu);
+            btnBack();
             return;
         }
         if (!startLoading || loadingBarValue is null) return;
@@ -88,6 +88,12 @@ public sealed class LevelsScript : Component
             return;
         }
         if (bar is not null) bar.ClipRect = new Vector4(0, 0, loadingBarValue.Progress, 1);
+    }
+
+    /// <summary>The on-screen back control, for the pointer: the same as the back key, so it too waits while a level loads.</summary>
+    public void btnBack()
+    {
+        if (!startLoading) Engine.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>A level button: <paramref name="num"/> is its level, 1 to 8.</summary>

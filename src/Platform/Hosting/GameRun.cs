@@ -1,5 +1,6 @@
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
+using Haulfield.Platform.Input;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Services;
 using Haulfield.Platform.Storage;
@@ -50,6 +51,8 @@ public sealed class GameRun : IDisposable
                 Seed = options.Seed,
             });
             engine.Services.Analytics = new FileAnalytics(options.DataFolder, log);
+            // The mouse reaches buttons and draggable objects through the pointer system.
+            PointerSystem.Of(engine);
             if (!engine.Scenes.Exists(options.FirstScene)) throw new UnknownSceneException(options.FirstScene);
             var report = engine.AddSystem(new RunReport());
             engine.Scenes.LoadSceneNow(options.FirstScene);

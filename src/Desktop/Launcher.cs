@@ -1,9 +1,13 @@
 using System.CommandLine;
 using System.Diagnostics;
 using Haulfield.Desktop.CommandLine;
+using Haulfield.Desktop.Rendering;
 using Haulfield.Desktop.Window;
 using Haulfield.Game.State;
+using Haulfield.Platform;
+using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
+using Haulfield.Platform.Services;
 using Haulfield.Platform.Hosting;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Storage;
@@ -31,6 +35,13 @@ public static class Launcher
         if (parse.Action is not null)
             return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
         return RunGame(command.Read(parse), stdout, stderr);
+    }
+
+    /// <summary>A window run opens web pages in the player's browser; a headless run only records them.</summary>
+    static void ConfigureServices(Engine engine, LaunchOptions options)
+    {
+        engine.Services.Urls = options.Headless ? new RecordingUrlOpener(engine.Log) : new SystemUrlOpener(engine.Log);
+        if (options.FeedUrl is not null) engine.Services.App.FeedAddressOverride = options.FeedUrl;
     }
 
     static int RunGame(LaunchOptions options, TextWriter stdout, TextWriter stderr)
@@ -64,6 +75,7 @@ public static class Launcher
                 LogSinks = [new ConsoleLogSink()],
                 // A headless run repeats exactly; a played one varies.
                 Seed = options.Headless ? 1 : Environment.TickCount,
+                Configure = engine => ConfigureServices(engine, options),
             });
         }
         catch (UnknownSceneException e)
@@ -84,7 +96,7 @@ public static class Launcher
             try
             {
                 if (options.Headless) HeadlessHost.Run(run.Engine, options.Seconds, stop.Token);
-                else code = new WindowHost(run, WindowSettings.From(options)).Run(new GizmoRenderer(), stop.Token);
+                else code = new WindowHost(run, WindowSettings.From(options)).Run(new SceneRenderer(ContentPaths.Root, run.Log), stop.Token);
             }
             catch (Exception e)
             {

@@ -56,6 +56,12 @@ public sealed class LaunchCommand
         HelpName = "S",
     };
 
+    readonly Option<string?> feedUrl = new("--feed-url")
+    {
+        Description = "Fetch the \"more games\" feed from URL (http, https or file:) instead of the bundled one.",
+        HelpName = "URL",
+    };
+
     readonly RootCommand root = new("Haulfield: drive the truck, deliver the tractors, beat the clock.");
 
     public LaunchCommand()
@@ -63,6 +69,7 @@ public sealed class LaunchCommand
         seconds.CustomParser = r => ParseSeconds(r, "--seconds", "a positive number", zeroAllowed: false);
         screenshotAt.CustomParser = r => ParseSeconds(r, "--screenshot-at", "zero or a positive number", zeroAllowed: true);
         dataDir.Validators.Add(r => RequireText(r, "a folder"));
+        feedUrl.Validators.Add(CheckFeedUrl);
         scene.Validators.Add(r => RequireText(r, "a scene name"));
         screenshot.Validators.Add(r =>
         {
@@ -80,6 +87,7 @@ public sealed class LaunchCommand
         root.Options.Add(noAudio);
         root.Options.Add(screenshot);
         root.Options.Add(screenshotAt);
+        root.Options.Add(feedUrl);
         root.Validators.Add(CheckCombinations);
     }
 
@@ -98,7 +106,16 @@ public sealed class LaunchCommand
         Audio = !result.GetValue(noAudio),
         Screenshot = result.GetValue(screenshot),
         ScreenshotAt = result.GetValue(screenshotAt) ?? LaunchOptions.DefaultScreenshotAt,
+        FeedUrl = result.GetValue(feedUrl),
     };
+
+    static void CheckFeedUrl(OptionResult result)
+    {
+        var text = result.GetValueOrDefault<string?>() ?? "";
+        bool ok = Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file"
+            || text.StartsWith("file:", StringComparison.Ordinal);
+        if (!ok) result.AddError($"--feed-url needs an http, https or file: address, not '{text}'.");
+    }
 
     void CheckCombinations(CommandResult result)
     {

@@ -27,4 +27,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
 
     public double ScreenshotAt { get; init; } = DefaultScreenshotAt;
+
+    /// <summary>Where the "more games" feed comes from instead of the address its scene gives.</summary>
+    public string? FeedUrl { get; init; }
 }

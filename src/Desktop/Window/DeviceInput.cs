@@ -26,8 +26,10 @@ sealed class DeviceInput
         foreach (var key in Keys)
             input.SetKey(key, Raylib.IsKeyDown(RaylibKey(key)) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)));
 
-        input.PointerPosition = Raylib.GetMousePosition();
-        input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A touch screen's first finger is the pointer where the platform reports touches; otherwise the mouse.
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        input.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         int pad = FirstGamepad();

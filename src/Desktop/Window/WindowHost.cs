@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Haulfield.Desktop.Audio;
 using Haulfield.Desktop.CommandLine;
 using Haulfield.Platform;
+using Haulfield.Platform.Content;
 using Haulfield.Platform.Hosting;
 using Raylib_cs;
 
@@ -50,10 +52,13 @@ public sealed class WindowHost(GameRun run, WindowSettings settings)
                 Raylib.SetExitKey(KeyboardKey.Null);
                 Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
                 if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-                return Loop(renderer, stop);
+                using var audio = new RaylibAudio(ContentPaths.Root, run.Log, settings.Audio);
+                return Loop(renderer, audio, stop);
             }
             finally
             {
+                // The renderer's GPU resources go with the graphics context, so they are freed first.
+                (renderer as IDisposable)?.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -64,7 +69,7 @@ public sealed class WindowHost(GameRun run, WindowSettings settings)
         }
     }
 
-    int Loop(IFrameRenderer renderer, CancellationToken stop)
+    int Loop(IFrameRenderer renderer, RaylibAudio audio, CancellationToken stop)
     {
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.IsCancellationRequested)
@@ -76,6 +81,7 @@ public sealed class WindowHost(GameRun run, WindowSettings settings)
             ToggleFullscreenOnRequest();
             input.Feed(engine.Input);
             engine.Step(frameSeconds);
+            audio.Update(engine);
             ApplyCursor();
 
             if (Raylib.IsWindowMinimized())

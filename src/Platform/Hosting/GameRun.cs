@@ -4,6 +4,7 @@ using Haulfield.Platform.Input;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Services;
 using Haulfield.Platform.Storage;
+using Haulfield.Platform.Web;
 
 namespace Haulfield.Platform.Hosting;
 
@@ -55,6 +56,7 @@ public sealed class GameRun : IDisposable
             PointerSystem.Of(engine);
             if (!engine.Scenes.Exists(options.FirstScene)) throw new UnknownSceneException(options.FirstScene);
             var report = engine.AddSystem(new RunReport());
+            options.Configure?.Invoke(engine);
             engine.Scenes.LoadSceneNow(options.FirstScene);
             return new GameRun(options.DataFolder, logFile, log, engine, report);
         }
@@ -65,5 +67,10 @@ public sealed class GameRun : IDisposable
         }
     }
 
-    public void Dispose() => logFile.Dispose();
+    public void Dispose()
+    {
+        // Requests still in flight are cancelled; their late answers go nowhere.
+        Engine.GetSystem<WebRequests>()?.Dispose();
+        logFile.Dispose();
+    }
 }

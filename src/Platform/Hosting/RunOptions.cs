@@ -25,6 +25,9 @@ public sealed record RunOptions
     /// <summary>Where log lines go besides game.log in the data folder.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
+    /// <summary>Runs on the new engine before the first scene loads: services, settings.</summary>
+    public Action<Engine>? Configure { get; init; }
+
     /// <summary>Seed of the engine's random source; a fixed seed makes a headless run repeatable.</summary>
     public int Seed { get; init; } = 1;
 }

@@ -20,10 +20,8 @@ namespace Haulfield.Platform.Input;
 /// </summary>
 public sealed class PointerSystem : EngineSystem
 {
-    readonly List<Canvas> canvasOrder = new();
     readonly List<Component> scratch = new();
     GameObject? downTarget;
-    bool heldAfterDown;
 
     /// <summary>The object the pointer went down on, while it stays held.</summary>
     public GameObject? PressedObject => downTarget;
@@ -43,15 +41,13 @@ public sealed class PointerSystem : EngineSystem
         {
             HoveredObject = HitTest(input.PointerScreenPoint);
             downTarget = HoveredObject;
-            heldAfterDown = false;
             if (downTarget is not null) Dispatch(downTarget, PointerPhase.Down);
             return;
         }
         if (downTarget is null) return;
         if (input.PointerDown)
         {
-            if (heldAfterDown) Dispatch(downTarget, PointerPhase.Held);
-            heldAfterDown = true;
+            Dispatch(downTarget, PointerPhase.Held);
             return;
         }
         HoveredObject = HitTest(input.PointerScreenPoint);
@@ -91,7 +87,7 @@ public sealed class PointerSystem : EngineSystem
     {
         var world = RenderWorld.Of(Engine);
         world.PrepareFrame();
-        SortCanvases(world.Canvases);
+        var canvasOrder = world.CanvasesInOrder;
 
         var overlayRay = new Ray(new Vector3(screen, -1f), Vector3.UnitZ);
         for (int i = canvasOrder.Count - 1; i >= 0; i--)
@@ -109,19 +105,6 @@ public sealed class PointerSystem : EngineSystem
             if (camera.Clear is CameraClear.Sky or CameraClear.SolidColor) break;
         }
         return null;
-    }
-
-    void SortCanvases(IReadOnlyList<Canvas> canvases)
-    {
-        canvasOrder.Clear();
-        canvasOrder.AddRange(canvases);
-        for (int i = 1; i < canvasOrder.Count; i++)
-        {
-            var c = canvasOrder[i];
-            int j = i - 1;
-            while (j >= 0 && canvasOrder[j].SortingOrder > c.SortingOrder) { canvasOrder[j + 1] = canvasOrder[j]; j--; }
-            canvasOrder[j + 1] = c;
-        }
     }
 
     /// <summary>The last-drawn element of the canvas under the ray: children draw after their parents, later siblings after earlier ones.</summary>

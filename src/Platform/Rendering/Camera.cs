@@ -185,6 +185,10 @@ public sealed class Camera : Component
         return screen.X >= r.X && screen.Y >= r.Y && screen.X <= r.X + r.Z && screen.Y <= r.Y + r.W;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Of(Engine).Add(this);
+        Input.PointerSystem.Of(Engine);
+    }
     protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
 }

@@ -10,7 +10,7 @@ public sealed class Light : Component
 {
     public LightKind Kind { get; set; } = LightKind.Directional;
     public Rgba Color { get; set; } = new(1f, 0.96f, 0.88f);
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.8f;
 
     protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);

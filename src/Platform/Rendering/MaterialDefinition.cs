@@ -16,7 +16,10 @@ public sealed class MaterialDefinition : Component
     public bool Unlit { get; set; }
     public float Specular { get; set; }
 
-    protected internal override void OnCreate()
+    protected internal override void OnCreate() => Apply();
+
+    /// <summary>Writes these settings into the shared material; content does it at creation, code after changing fields.</summary>
+    public void Apply()
     {
         if (Name.Length == 0)
         {

@@ -38,13 +38,16 @@ public sealed class MeshBuilder
     readonly List<Vector3> normals = new();
     readonly List<Vector2> uvs = new();
 
-    /// <summary>Adds a triangle whose front faces <paramref name="outward"/> (the order is fixed to match).</summary>
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 outward)
+    /// <summary>
+    /// Adds a triangle whose front faces <paramref name="outward"/> (the order is fixed to match), lit with its
+    /// own face normal, or with <paramref name="shadeAs"/> when given (skirts that should shade like the ground).
+    /// </summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 outward, Vector3? shadeAs = null)
     {
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-20f) return;
         if (Vector3.Dot(n, outward) < 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); n = -n; }
-        n = Vector3.Normalize(n);
+        n = Vector3.Normalize(shadeAs ?? n);
         positions.Add(a); positions.Add(b); positions.Add(c);
         normals.Add(n); normals.Add(n); normals.Add(n);
         uvs.Add(ua); uvs.Add(ub); uvs.Add(uc);

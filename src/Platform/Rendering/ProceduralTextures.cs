@@ -16,13 +16,13 @@ public static class ProceduralTextures
     {
         return name switch
         {
-            "grass" => Paint(name, 128, (x, y) => Mix(new(0.36f, 0.58f, 0.25f), new(0.47f, 0.69f, 0.3f), Detail(x, y, 11, 8)) * Blades(x, y)),
+            "grass" => Paint(name, 128, (x, y) => Mix(new(0.33f, 0.5f, 0.22f), new(0.43f, 0.58f, 0.26f), Detail(x, y, 11, 8)) * Blades(x, y)),
             "dirt" => Paint(name, 128, (x, y) => Mix(new(0.55f, 0.42f, 0.28f), new(0.67f, 0.53f, 0.36f), Detail(x, y, 23, 6)) * Pebbles(x, y, 29)),
             "asphalt" => Paint(name, 128, (x, y) => Grey(0.27f + 0.08f * Detail(x, y, 31, 16) + Speck(x, y, 37) * 0.12f)),
             "road" => Paint(name, 128, Road),
             "concrete" => Paint(name, 128, (x, y) => Grey(0.68f + 0.1f * Detail(x, y, 41, 6) - (x % 64 < 1 || y % 64 < 1 ? 0.15f : 0f))),
             "wood" => Paint(name, 128, Wood),
-            "metal" => Paint(name, 128, (x, y) => Grey(0.62f + 0.1f * Noise.Value(x / 2f, y / 40f, 53, 64) + (y % 32 < 2 ? -0.18f : 0f)) * new Vector3(0.95f, 0.98f, 1.04f)),
+            "metal" => Paint(name, 128, (x, y) => Grey(0.55f + 0.08f * Noise.Value(x / 2f, y / 40f, 53, 64) + (y % 32 < 2 ? -0.16f : 0f)) * new Vector3(0.95f, 0.98f, 1.04f)),
             "hazard" => Paint(name, 64, (x, y) => ((x + y) / 16) % 2 == 0 ? new Vector3(0.96f, 0.76f, 0.12f) : new Vector3(0.12f, 0.12f, 0.13f), point: true),
             "checker" => Paint(name, 64, (x, y) => ((x / 8) + (y / 8)) % 2 == 0 ? new Vector3(0.92f) : new Vector3(0.2f), point: true),
             "roof" => Paint(name, 64, (x, y) => Mix(new(0.62f, 0.22f, 0.18f), new(0.74f, 0.3f, 0.22f), Detail(x, y, 61, 4)) * (y % 16 < 2 ? 0.75f : 1f)),
@@ -74,7 +74,7 @@ public static class ProceduralTextures
     static Vector3 Grey(float v) => new(v);
     static float Detail(int x, int y, int seed, int cells) => Noise.Fractal(x * cells / 128f, y * cells / 128f, seed, 4, cells);
     static float Speck(int x, int y, int seed) => Noise.Hash(x, y, seed) > 0.93f ? 1f : 0f;
-    static float Blades(int x, int y) => 0.9f + 0.2f * Noise.Hash(x, y / 3, 17);
+    static float Blades(int x, int y) => 0.94f + 0.12f * Noise.Hash(x, y / 3, 17);
     static float Pebbles(int x, int y, int seed) => Noise.Hash(x / 2, y / 2, seed) > 0.96f ? 1.18f : 1f;
 
     static Vector3 Road(int x, int y)

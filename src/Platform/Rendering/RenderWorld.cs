@@ -19,6 +19,7 @@ public sealed class RenderWorld : EngineSystem
     readonly List<ViewAnchor> anchors = new();
     readonly List<ParticleSystem> particles = new();
     readonly List<Camera> sortedCameras = new();
+    readonly List<Canvas> sortedCanvases = new();
     bool camerasDirty;
 
     public MaterialLibrary Materials { get; } = new();
@@ -28,11 +29,36 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Installed by the renderer: the size of a text block (text, line height, bold) in the same units as the line height.</summary>
     public Func<string, float, bool, System.Numerics.Vector2>? MeasureText { get; set; }
 
-    /// <summary>The scene's sky, fog and ambient light; defaults when the scene has no <see cref="Environment"/>.</summary>
-    public Environment? Environment { get; internal set; }
+    /// <summary>The scene's sky, fog and ambient light; defaults when the scene has no <see cref="Atmosphere"/>.</summary>
+    public Atmosphere? Atmosphere { get; internal set; }
 
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Live canvases in drawing order: lower <see cref="Canvas.SortingOrder"/> first, ties in joining order.</summary>
+    public IReadOnlyList<Canvas> CanvasesInOrder
+    {
+        get
+        {
+            sortedCanvases.Clear();
+            sortedCanvases.AddRange(canvases);
+            SortStably(sortedCanvases, static c => c.SortingOrder);
+            return sortedCanvases;
+        }
+    }
+
+    /// <summary>Insertion sort by key: stable, allocation-free, and these lists hold a handful of items.</summary>
+    static void SortStably<T>(List<T> items, Func<T, float> key)
+    {
+        for (int i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            float k = key(item);
+            int j = i - 1;
+            while (j >= 0 && key(items[j]) > k) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = item;
+        }
+    }
     public IReadOnlyList<Light> Lights => lights;
 
     /// <summary>Live cameras in drawing order: lower <see cref="Camera.Depth"/> first.</summary>
@@ -44,14 +70,7 @@ public sealed class RenderWorld : EngineSystem
             {
                 sortedCameras.Clear();
                 sortedCameras.AddRange(cameras);
-                // Insertion sort: stable, allocation-free, and camera lists are tiny.
-                for (int i = 1; i < sortedCameras.Count; i++)
-                {
-                    var c = sortedCameras[i];
-                    int j = i - 1;
-                    while (j >= 0 && sortedCameras[j].Depth > c.Depth) { sortedCameras[j + 1] = sortedCameras[j]; j--; }
-                    sortedCameras[j + 1] = c;
-                }
+                SortStably(sortedCameras, static c => c.Depth);
                 camerasDirty = false;
             }
             return sortedCameras;

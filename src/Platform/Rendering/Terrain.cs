@@ -148,8 +148,8 @@ public sealed class Terrain : Renderer
             var a = new Vector3(ax * sx, Grid(ax, az), az * sz);
             var c = new Vector3(bx * sx, Grid(bx, bz), bz * sz);
             var below = new Vector3(0, -drop, 0);
-            b.Triangle(a, c, c + below, Uv(a), Uv(c), Uv(c), outward);
-            b.Triangle(a, c + below, a + below, Uv(a), Uv(c), Uv(a), outward);
+            b.Triangle(a, c, c + below, Uv(a), Uv(c), Uv(c), outward, Vector3.UnitY);
+            b.Triangle(a, c + below, a + below, Uv(a), Uv(c), Uv(a), outward, Vector3.UnitY);
         }
     }
 }

@@ -1,7 +1,9 @@
+using Haulfield.Platform.Diagnostics;
+
 namespace Haulfield.Platform.Services;
 
 /// <summary>Opens nothing: keeps every accepted address, for headless runs and tests. Refuses what the system opener refuses.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
+public sealed class RecordingUrlOpener(Log? log = null) : IUrlOpener
 {
     readonly List<string> opened = new();
     readonly List<string> refused = new();
@@ -14,9 +16,11 @@ public sealed class RecordingUrlOpener : IUrlOpener
         if (!UrlOpener.TryAccept(url, out var address))
         {
             refused.Add(url);
+            log?.Write($"Refused to open '{url}': only http and https addresses open");
             return false;
         }
         opened.Add(address.AbsoluteUri);
+        log?.Write($"Open address (recorded, not opened): {address.AbsoluteUri}");
         return true;
     }
 }

@@ -14,6 +14,8 @@ public sealed class BoxCollider2D : Collider, IPointerShape
     public Vector2 Offset { get; set; }
     public Vector2 Size { get; set; }
 
+    internal override bool IsPhysical => false;
+
     /// <summary>The rectangle in local units: min and max corners.</summary>
     public (Vector2 Min, Vector2 Max) LocalRect
     {

@@ -26,6 +26,12 @@ public abstract class PressableButton : Component, IPointerFilter
 
     public bool IsPressed => pressed;
 
+    /// <summary>A button that starts disabled never switches off, so it greys itself here.</summary>
+    protected internal override void OnCreate()
+    {
+        if (!Enabled) Tint.Apply(GameObject, DisabledTint);
+    }
+
     protected internal override void OnEnable() => Tint.Apply(GameObject, Rgba.White);
 
     protected internal override void OnDisable()

@@ -23,6 +23,9 @@ public class SpriteRenderer : Renderer
     public Vector2 Size { get; set; }
 
     public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Nine-slice borders in texture pixels (left, bottom, right, top): corners keep their size when stretched.</summary>
+    public Vector4 Border { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 

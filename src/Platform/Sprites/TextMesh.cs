@@ -18,22 +18,16 @@ public enum TextEffect { None, Shadow, Outline }
 /// </summary>
 public sealed class TextMesh : Renderer
 {
-    string text = "";
+    TextContent text;
 
     public string Text
     {
-        get => text;
-        set
-        {
-            value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
-            text = value;
-            Version++;
-        }
+        get => text.Value;
+        set => text.Set(value);
     }
 
     /// <summary>Changes whenever <see cref="Text"/> does: the renderer caches what it draws until then.</summary>
-    public int Version { get; private set; }
+    public int Version => text.Version;
 
     public float Size { get; set; } = 0.5f;
     public Rgba Color { get; set; } = Rgba.White;
@@ -47,7 +41,7 @@ public sealed class TextMesh : Renderer
     public float Spacing { get; set; } = 0.02f;
 
     /// <summary>Width and height of the block in local units, measured by the renderer's font when one is running.</summary>
-    public Vector2 MeasuredSize => TextMeasure.Measure(Engine, text, Size, Bold);
+    public Vector2 MeasuredSize => TextMeasure.Measure(Engine, text.Value, Size, Bold);
 
     /// <summary>Corners of the text block in local units, before the object's scale.</summary>
     public (Vector2 Min, Vector2 Max) LocalBounds

@@ -43,7 +43,11 @@ public sealed class Canvas : Component
     /// <summary>The camera actually drawing it, or null for an overlay.</summary>
     public Rendering.Camera? DrawingCamera => Mode == CanvasMode.Camera && RenderCamera is { IsActiveAndEnabled: true } c ? c : null;
 
-    protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Of(Engine).Add(this);
+        Input.PointerSystem.Of(Engine);
+    }
     protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
 
     /// <summary>Pixels per canvas unit for a view of <paramref name="pixels"/>: a log-space blend of the width and height ratios.</summary>

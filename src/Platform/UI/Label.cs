@@ -6,22 +6,16 @@ namespace Haulfield.Platform.UI;
 /// <summary>Text inside its element's rectangle, placed by <see cref="Anchor"/>. It does not catch the pointer.</summary>
 public sealed class Label : Scenes.Component, ITinted
 {
-    string text = "";
+    TextContent text;
 
     public string Text
     {
-        get => text;
-        set
-        {
-            value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
-            text = value;
-            Version++;
-        }
+        get => text.Value;
+        set => text.Set(value);
     }
 
-    /// <summary>Changes whenever <see cref="Text"/> does.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever <see cref="Text"/> does: the renderer caches what it draws until then.</summary>
+    public int Version => text.Version;
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize { get; set; } = 32f;

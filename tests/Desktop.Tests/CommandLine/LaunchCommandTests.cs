@@ -16,6 +16,8 @@ public class LaunchCommandTests
         { "--screenshot shot.png", new LaunchOptions { Screenshot = "shot.png" } },
         { "--screenshot out/shot.PNG --screenshot-at 0", new LaunchOptions { Screenshot = "out/shot.PNG", ScreenshotAt = 0 } },
         { "--scene=2_GamePlay --seconds=12", new LaunchOptions { Scene = "2_GamePlay", Seconds = 12 } },
+        { "--feed-url http://127.0.0.1:8000/feed.json", new LaunchOptions { FeedUrl = "http://127.0.0.1:8000/feed.json" } },
+        { "--feed-url file:feed.json", new LaunchOptions { FeedUrl = "file:feed.json" } },
     };
 
     [Theory]
@@ -52,6 +54,8 @@ public class LaunchCommandTests
     [InlineData("--headless --no-vsync", "--no-vsync needs a window")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--scene", "--scene")]
+    [InlineData("--feed-url ftp://example.org/feed.json", "--feed-url needs an http, https or file: address")]
+    [InlineData("--feed-url feed.json", "not 'feed.json'")]
     public void Bad_arguments_exit_with_2_and_name_the_problem(string line, string expected)
     {
         var stdout = new StringWriter();

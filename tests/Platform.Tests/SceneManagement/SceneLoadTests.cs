@@ -96,7 +96,13 @@ public class SceneLoadTests
         rig.Step();
         var load = rig.Engine.Scenes.LoadSceneInBackground(Play);
         watcher.Load = load;
-        rig.StepUntil(() => load.IsDone);
+        // Off the main loop the scene is read on the thread pool, which a busy test run can hold up for
+        // longer than any number of fast frames: give it real time, not just frames.
+        rig.StepUntil(() =>
+        {
+            if (!onMainLoop && !load.IsDone) Thread.Sleep(1);
+            return load.IsDone;
+        });
         rig.Step();
         return (rig, watcher, load);
     }

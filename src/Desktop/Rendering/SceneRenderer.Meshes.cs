@@ -1,0 +1,137 @@
+using System.Numerics;
+using Haulfield.Platform.Mathematics;
+using Haulfield.Platform.Rendering;
+using Raylib_cs;
+using Camera = Haulfield.Platform.Rendering.Camera;
+using Material = Haulfield.Platform.Rendering.Material;
+
+namespace Haulfield.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    /// <summary>Repeats at least this many go through one instanced draw.</summary>
+    const int InstancingThreshold = 3;
+
+    sealed class Batch
+    {
+        public readonly List<Matrix4x4> Transforms = new();
+        public Matrix4x4[] Buffer = new Matrix4x4[16];
+    }
+
+    readonly record struct BatchKey(MeshData Mesh, Material Material, Rgba Tint);
+    readonly record struct Blended(MeshData Mesh, Material Material, Rgba Tint, Matrix4x4 Transform, float Distance);
+
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<Blended> blended = new();
+    readonly Dictionary<Terrain, TerrainChunks> terrains = new(ReferenceEqualityComparer.Instance);
+    readonly Action<Mesh, Matrix4x4> drawTerrainChunk;
+    static readonly Comparison<Blended> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    Material? terrainMaterial;
+
+    void DrawMeshes(Camera camera, in Frustum frustum)
+    {
+        foreach (var batch in batches.Values) batch.Transforms.Clear();
+        blended.Clear();
+        var eye = camera.Transform.Position;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer r || !camera.Draws(r.Layer)) continue;
+            var mesh = world.Meshes.Get(r.Mesh);
+            if (mesh is null) { Report($"Mesh '{r.Mesh}' on '{r.GameObject.Name}' is not known; not drawn"); continue; }
+            var toWorld = r.Transform.LocalToWorld;
+            if (!frustum.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld)) continue;
+            var material = r.SharedMaterial;
+            var tint = Gpu.Multiply(r.Tint, r.StateTint);
+            if (material.IsTransparent || tint.A < 0.999f)
+            {
+                blended.Add(new Blended(mesh, material, tint, toWorld, Vector3.Distance(eye, toWorld.Translation)));
+                continue;
+            }
+            var key = new BatchKey(mesh, material, tint);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
+            batch.Transforms.Add(toWorld);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        foreach (var (key, batch) in batches)
+            if (batch.Transforms.Count > 0) DrawBatch(key, batch);
+        DrawTerrains(camera, frustum, eye);
+
+        blended.Sort(FarToNear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var b in blended)
+        {
+            var s = shaders.Single;
+            var m = Bind(s, b.Material, b.Tint);
+            Raylib.DrawMesh(meshes.Get(b.Mesh), m, Gpu.ToRaylib(b.Transform));
+            TrianglesLastFrame += b.Mesh.TriangleCount;
+            MeshBatchesLastFrame++;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    void DrawBatch(BatchKey key, Batch batch)
+    {
+        var mesh = meshes.Get(key.Mesh);
+        int count = batch.Transforms.Count;
+        TrianglesLastFrame += key.Mesh.TriangleCount * count;
+        if (count < InstancingThreshold)
+        {
+            var m = Bind(shaders.Single, key.Material, key.Tint);
+            foreach (var t in batch.Transforms) { Raylib.DrawMesh(mesh, m, Gpu.ToRaylib(t)); MeshBatchesLastFrame++; }
+            return;
+        }
+        if (batch.Buffer.Length < count) batch.Buffer = new Matrix4x4[Math.Max(count, batch.Buffer.Length * 2)];
+        for (int i = 0; i < count; i++) batch.Buffer[i] = Gpu.ToRaylib(batch.Transforms[i]);
+        var material = Bind(shaders.Instanced, key.Material, key.Tint);
+        Raylib.DrawMeshInstanced(mesh, material, batch.Buffer, count);
+        MeshBatchesLastFrame++;
+    }
+
+    Raylib_cs.Material Bind(LitShader shader, Material material, Rgba tint)
+    {
+        var scale = material.MainTextureScale;
+        var offset = material.MainTextureOffset;
+        shader.Set(shader.UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        shader.Set(shader.Specular, material.Specular);
+        shader.Set(shader.Unlit, material.Unlit ? 1f : 0f);
+        var texture = material.RuntimeTexture is { } runtime ? textures.Get(runtime) : textures.Get(material.Texture, world.Textures);
+        return shader.Prepare(texture, Gpu.ToColor(Gpu.Multiply(material.Color, tint)));
+    }
+
+    void DrawTerrains(Camera camera, in Frustum frustum, Vector3 eye)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not Terrain terrain || !camera.Draws(terrain.Layer)) continue;
+            if (!terrains.TryGetValue(terrain, out var chunks)) terrains[terrain] = chunks = new TerrainChunks(terrain);
+            terrainMaterial = world.Materials.Get(terrain.Material);
+            TrianglesLastFrame += chunks.Draw(frustum, eye, drawTerrainChunk);
+        }
+    }
+
+    /// <summary>Frees the chunk meshes of terrains whose scene has gone.</summary>
+    void ForgetDestroyedTerrains()
+    {
+        foreach (var (terrain, chunks) in terrains)
+        {
+            if (!terrain.IsDestroyed) continue;
+            chunks.Unload();
+            terrains.Remove(terrain);
+            return;
+        }
+    }
+
+    void DrawTerrainChunk(Mesh mesh, Matrix4x4 toWorld)
+    {
+        var m = Bind(shaders.Single, terrainMaterial!, Rgba.White);
+        Raylib.DrawMesh(mesh, m, Gpu.ToRaylib(toWorld));
+        MeshBatchesLastFrame++;
+    }
+}

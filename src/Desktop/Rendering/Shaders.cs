@@ -1,0 +1,220 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Haulfield.Desktop.Rendering;
+
+/// <summary>
+/// The lit surface shader (one program for single meshes, one for instanced repeats, sharing the lighting)
+/// and the sky gradient. Lighting: a directional sun with a soft wrap, a sky/ground ambient blend,
+/// an optional highlight, and distance fog towards the horizon colour.
+/// </summary>
+sealed class Shaders : IDisposable
+{
+    const string VertexSingle = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main() {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string FragmentLit = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float specular;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 toSun = -sunDirection;
+            float wrap = clamp((dot(n, toSun) + 0.15) / 1.15, 0.0, 1.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 toEye = viewPosition - fragPosition;
+            float dist = length(toEye);
+            vec3 h = normalize(toSun + toEye / max(dist, 0.0001));
+            float highlight = 0.0;
+            if (specular > 0.0) {
+                float s = max(dot(n, h), 0.0);
+                s *= s; s *= s; s *= s; s *= s; s *= s;
+                highlight = specular * s * step(0.0, dot(n, toSun));
+            }
+            vec3 lit = base.rgb * (ambient + sunColor * wrap) + sunColor * highlight;
+            vec3 colour = mix(lit, base.rgb, unlit);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fog = fog * fog * (3.0 - 2.0 * fog) * (1.0 - unlit);
+            finalColor = vec4(mix(colour, fogColor, fog), base.a);
+        }
+        """;
+
+    // The view rays are worked out at the corners and interpolated: before the divide they are linear across the screen.
+    const string VertexSky = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        out vec4 nearPoint;
+        out vec4 farPoint;
+        void main() {
+            nearPoint = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
+            farPoint = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    const string FragmentSky = """
+        #version 330
+        in vec4 nearPoint;
+        in vec4 farPoint;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            vec3 dir = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
+            float up = dir.y;
+            vec3 colour = up > 0.0
+                ? mix(skyHorizon, skyTop, sqrt(clamp(up, 0.0, 1.0)))
+                : mix(skyHorizon, skyBottom, clamp(-up * 4.0, 0.0, 1.0));
+            float sun = max(dot(dir, -sunDirection), 0.0);
+            float glow = sun * sun; glow *= glow; glow *= glow;
+            colour += sunColor * (smoothstep(0.9990, 0.9996, sun) * 1.2 + glow * glow * 0.1);
+            finalColor = vec4(colour, 1.0);
+        }
+        """;
+
+    public Shaders()
+    {
+        Single = new LitShader(Raylib.LoadShaderFromMemory(VertexSingle, FragmentLit), instanced: false);
+        Instanced = new LitShader(Raylib.LoadShaderFromMemory(VertexInstanced, FragmentLit), instanced: true);
+        Sky = Raylib.LoadShaderFromMemory(VertexSky, FragmentSky);
+        SkyInverseViewProjection = Raylib.GetShaderLocation(Sky, "inverseViewProjection");
+        SkyTop = Raylib.GetShaderLocation(Sky, "skyTop");
+        SkyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
+        SkyBottom = Raylib.GetShaderLocation(Sky, "skyBottom");
+        SkySun = Raylib.GetShaderLocation(Sky, "sunDirection");
+        SkySunColor = Raylib.GetShaderLocation(Sky, "sunColor");
+    }
+
+    public LitShader Single { get; }
+    public LitShader Instanced { get; }
+    public Shader Sky { get; }
+    public int SkyInverseViewProjection { get; }
+    public int SkyTop { get; }
+    public int SkyHorizon { get; }
+    public int SkyBottom { get; }
+    public int SkySun { get; }
+    public int SkySunColor { get; }
+
+    public void Dispose()
+    {
+        Single.Dispose();
+        Instanced.Dispose();
+        Raylib.UnloadShader(Sky);
+    }
+}
+
+/// <summary>One lit program with its uniform locations and a raylib material that carries it.</summary>
+sealed unsafe class LitShader : IDisposable
+{
+    Material material;
+
+    public LitShader(Shader shader, bool instanced)
+    {
+        Shader = shader;
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        else
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+        UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        AmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        AmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        Specular = Raylib.GetShaderLocation(shader, "specular");
+        Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public Shader Shader { get; }
+    public int UvTransform { get; }
+    public int SunDirection { get; }
+    public int SunColor { get; }
+    public int AmbientSky { get; }
+    public int AmbientGround { get; }
+    public int FogColor { get; }
+    public int FogRange { get; }
+    public int ViewPosition { get; }
+    public int Specular { get; }
+    public int Unlit { get; }
+
+    /// <summary>The material to draw with, after setting its texture and colour.</summary>
+    public Material Prepare(Texture2D texture, Color colour)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        return material;
+    }
+
+    public void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    public void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        // The material shares the shader; unload the shader once and free only the material's maps.
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(material.Maps);
+    }
+}

@@ -108,7 +108,6 @@ public sealed class ScrollDragSoundTests
         input.PointerDown = true;
         world.Step();
         PointAt(world, camera, new Vector3(-0.75f, 1.5f, 0));
-        world.Step(); // held events begin the frame after the press
         world.Step();
         world.Step();
         var placed = crate.Transform.Position;

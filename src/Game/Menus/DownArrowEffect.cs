@@ -1,6 +1,5 @@
 using System.Numerics;
 using Haulfield.Platform.Scenes;
-using Haulfield.Platform.Tweens;
 
 namespace Haulfield.Game.Menus;
 
@@ -10,7 +9,6 @@ public sealed class DownArrowEffect : Component
     protected override void OnStart()
     {
         var p = Transform.Position;
-        Engine.Tweens.MoveTo(GameObject, TweenArgs.Of(
-            "position", new Vector3(p.X, p.Y - 0.2f, 0), "easeType", Ease.OutSine, "time", 0.5f, "loopType", LoopType.PingPong));
+        ArrowBob.Towards(this, new Vector3(p.X, p.Y - 0.2f, 0));
     }
 }

@@ -102,12 +102,8 @@ public sealed class MotionEffectTests
     [Fact]
     public void Blinking_alternates_invisible_and_opaque_white_and_ends_for_good_when_its_object_is_deactivated()
     {
-        var world = new MenuWorld();
-        var obj = world.Create("Star");
-        var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Color = new Rgba(1, 0, 0, 0.5f);
-        obj.AddComponent<BlinkEffect>();
-
+        var (world, sprite) = Blinker(new Rgba(1, 0, 0, 0.5f));
+        var obj = sprite.GameObject;
         var seen = new List<Rgba>();
         for (int frame = 0; frame < 600; frame++)
         {
@@ -129,15 +125,23 @@ public sealed class MotionEffectTests
     [Fact]
     public void Blinking_stands_still_while_game_time_is_frozen()
     {
-        var world = new MenuWorld();
-        var obj = world.Create("Star");
-        var sprite = obj.AddComponent<SpriteRenderer>();
-        obj.AddComponent<BlinkEffect>();
+        var (world, sprite) = Blinker(Rgba.White);
         world.Step();
         world.Engine.Time.TimeScale = 0;
         var frozen = sprite.Color;
         world.Run(5);
         Assert.Equal(frozen, sprite.Color);
+    }
+
+    /// <summary>A tinted sprite with a <see cref="BlinkEffect"/>, not started yet.</summary>
+    static (MenuWorld World, SpriteRenderer Sprite) Blinker(Rgba tint)
+    {
+        var world = new MenuWorld();
+        var obj = world.Create("Star");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Color = tint;
+        obj.AddComponent<BlinkEffect>();
+        return (world, sprite);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

@@ -119,6 +119,18 @@ public sealed class LevelSelectionTests
         Assert.Equal(SceneNames.MainMenu, screen.World.SceneName);
     }
 
+    [Theory]
+    [InlineData(false, SceneNames.MainMenu)]
+    [InlineData(true, SceneNames.GamePlay)]
+    public void The_back_control_leaves_like_the_back_key_and_waits_while_loading(bool loading, string next)
+    {
+        var screen = new Screen(storedLevel: 1);
+        if (loading) screen.Controller.btnLevel(1);
+        screen.Controller.btnBack();
+        screen.World.Run(1);
+        Assert.Equal(next, screen.World.SceneName);
+    }
+
     [Fact]
     public void The_back_key_is_ignored_while_loading_and_the_bar_shows_the_progress_every_frame()
     {

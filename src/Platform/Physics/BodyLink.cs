@@ -291,6 +291,11 @@ internal sealed class BodyLink
         return Velocity + Vector3.Cross(AngularVelocity, point - Position);
     }
 
+    /// <summary>A world point in the body's own frame (centre of mass at the origin).</summary>
+    public Vector3 ToLocal(Vector3 world) => Vector3.Transform(world - Position, Quaternion.Conjugate(Orientation));
+
+    public Vector3 ToWorld(Vector3 local) => Position + Vector3.Transform(local, Orientation);
+
     /// <summary>Puts the body where the transform now is.</summary>
     public void MoveToTransform()
     {

@@ -10,8 +10,9 @@ namespace Haulfield.Platform.Vehicles;
 /// wheel share one friction circle (grip × load × dt); several passes in alternating wheel order, with the
 /// totals clamped as they accumulate, keep a rig tracking straight instead of drifting. Lateral forces act at
 /// a point raised towards the centre of mass (<see cref="RollInfluence"/>), so hard turns lean the body
-/// without rolling it over. Drive, brakes and steering are commands set by a controller, a trailer hitch or
-/// nothing at all (a parked vehicle still stands on its wheels and holds still at rest).
+/// without rolling it over; drive and brake forces likewise (<see cref="PitchInfluence"/>). A wheel at rest
+/// holds its spot on the ground, so a parked vehicle neither creeps nor rolls off a gentle slope. Drive,
+/// brakes and steering are commands set by a controller, a trailer hitch or nothing at all.
 /// </summary>
 public sealed class RaycastVehicle : Component, IPhysicsStepListener
 {
@@ -27,6 +28,12 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
     /// <summary>0 applies lateral tyre forces at the centre of mass's height (no roll), 1 at the ground.</summary>
     public float RollInfluence { get; set; } = 0.3f;
 
+    /// <summary>
+    /// The same for driving and braking forces (dive and squat). Forces at the ground would let a parked rig
+    /// rock forwards on its springs instead of stopping, so they act nearer the centre of mass.
+    /// </summary>
+    public float PitchInfluence { get; set; } = 0.3f;
+
     /// <summary>Rolling resistance as a fraction of the load, while moving.</summary>
     public float RollingResistance { get; set; } = 0.015f;
 
@@ -35,6 +42,12 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
 
     /// <summary>Below this speed (m/s) the standstill resistance takes over from the rolling resistance.</summary>
     public float StandstillSpeed { get; set; } = 0.5f;
+
+    // A wheel slower than this (m/s) holds its spot on the ground; it lets go past the slack (m).
+    const float AnchorSpeed = 0.05f;
+    const float AnchorSlack = 0.05f;
+    // Share of the drift from the spot taken back per substep.
+    const float AnchorStiffness = 0.1f;
 
     /// <summary>Tractive force in newtons shared by the driven wheels on the ground; negative drives backwards.</summary>
     public float DriveForce { get; set; }
@@ -53,16 +66,6 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
 
     /// <summary>Speed along the body's forward axis, in m/s; negative when rolling backwards.</summary>
     public float ForwardSpeed => body is null ? 0f : Vector3.Dot(body.Velocity, Transform.Forward);
-
-    public int GroundedWheels
-    {
-        get
-        {
-            int n = 0;
-            foreach (var w in wheels) if (w.IsGrounded) n++;
-            return n;
-        }
-    }
 
     protected internal override void OnCreate()
     {
@@ -119,6 +122,8 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             if (w.Steers) w.SteerAngle = SteerAngle;
             float circumference = 2f * MathF.PI * MathF.Max(w.Radius * w.Scale, 0.05f);
             bool locked = w.Handbrake && HandbrakeForce > 0f;
+            // A wheel in the air slowly stops turning.
+            if (!w.IsGrounded) w.ForwardSpeed *= 0.98f;
             if (!locked) w.SpinAngle = Wrap(w.SpinAngle + w.ForwardSpeed * dt / circumference * 360f);
             w.PoseVisual();
         }
@@ -178,8 +183,9 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             var along = heading - n * Vector3.Dot(heading, n);
             w.Forward = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : forward;
             w.Side = Vector3.Normalize(Vector3.Cross(n, w.Forward));
-            var arm = hit.Point - com;
-            w.LateralPoint = hit.Point - up * (Vector3.Dot(arm, up) * (1f - RollInfluence));
+            float below = Vector3.Dot(hit.Point - com, up);
+            w.LateralPoint = hit.Point - up * (below * (1f - RollInfluence));
+            w.LongitudinalPoint = hit.Point - up * (below * (1f - PitchInfluence));
             if (w.Driven) drivenGrounded++;
             brakingWheels++;
         }
@@ -205,6 +211,7 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             w.ResistImpulse = brake * dt;
         }
 
+        var fall = body!.UseGravity ? world!.Gravity * dt : Vector3.Zero;
         int passes = Math.Max(1, FrictionPasses);
         for (int pass = 0; pass < passes; pass++)
         {
@@ -212,22 +219,24 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
             for (int k = 0; k < wheels.Count; k++)
             {
                 var w = wheels[reverse ? wheels.Count - 1 - k : k];
-                if (w.IsGrounded) SolveTyre(link, w, dt);
+                if (w.IsGrounded) SolveTyre(link, w, dt, fall);
             }
         }
     }
 
-    void SolveTyre(BodyLink link, VehicleWheel w, float dt)
+    void SolveTyre(BodyLink link, VehicleWheel w, float dt, Vector3 fall)
     {
         var ground = w.GroundLink;
-        var p = w.ContactPoint;
-        var relative = link.PointVelocity(p) - (ground?.PointVelocity(p) ?? Vector3.Zero);
-        float vForward = Vector3.Dot(relative, w.Forward);
-        float vSide = Vector3.Dot(link.PointVelocity(w.LateralPoint) - (ground?.PointVelocity(w.LateralPoint) ?? Vector3.Zero), w.Side);
+        var p = w.LongitudinalPoint;
+        var q = w.LateralPoint;
+        // Gravity acts after the tyres in each substep; the tyres answer for it ahead, or a parked vehicle
+        // would slide down a slope by the speed gravity adds in one substep, every substep.
+        float vForward = Vector3.Dot(link.PointVelocity(p) - (ground?.PointVelocity(p) ?? Vector3.Zero) + fall, w.Forward);
+        float vSide = Vector3.Dot(link.PointVelocity(q) - (ground?.PointVelocity(q) ?? Vector3.Zero) + fall, w.Side);
         w.ForwardSpeed = vForward;
 
         float kForward = link.InverseMassAt(p, w.Forward) + (ground?.InverseMassAt(p, w.Forward) ?? 0f);
-        float kSide = link.InverseMassAt(w.LateralPoint, w.Side) + (ground?.InverseMassAt(w.LateralPoint, w.Side) ?? 0f);
+        float kSide = link.InverseMassAt(q, w.Side) + (ground?.InverseMassAt(q, w.Side) ?? 0f);
         if (kForward <= 0f || kSide <= 0f) return;
 
         // Rolling resistance grows towards a standstill, where it holds a parked vehicle on a gentle slope.
@@ -235,6 +244,34 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
         float resistance = RollingResistance + (StandstillResistance - RollingResistance) * still;
         if (w.DriveImpulse != 0f) resistance = RollingResistance;
         float resist = w.ResistImpulse + resistance * w.Load * dt;
+
+        // A wheel at rest keeps to the spot of the ground where it stopped, moving with that ground if it is a
+        // body. Velocity alone cannot hold it: what joints and springs push in after the tyres each substep
+        // would add up to a slow creep.
+        if (ground is not null && w.DriveImpulse == 0f && MathF.Abs(vForward) < AnchorSpeed && MathF.Abs(vSide) < AnchorSpeed)
+        {
+            if (!w.Anchored || w.AnchorGround != ground)
+            {
+                w.Anchored = true;
+                w.AnchorGround = ground;
+                w.RestSpot = ground.ToLocal(w.ContactPoint);
+            }
+            var drift = w.ContactPoint - ground.ToWorld(w.RestSpot);
+            if (drift.LengthSquared() > AnchorSlack * AnchorSlack)
+            {
+                w.RestSpot = ground.ToLocal(w.ContactPoint);
+            }
+            else
+            {
+                float pull = AnchorStiffness / dt;
+                vForward += Vector3.Dot(drift, w.Forward) * pull;
+                vSide += Vector3.Dot(drift, w.Side) * pull;
+            }
+        }
+        else
+        {
+            w.Anchored = false;
+        }
 
         // Drive is a set impulse; the resisting part (brakes, rolling) and the lateral grip accumulate over the
         // passes towards stopping the tyre's slip, within their limits.
@@ -258,8 +295,8 @@ public sealed class RaycastVehicle : Component, IPhysicsStepListener
         var jForward = w.Forward * (forward - oldForward);
         var jSide = w.Side * (side - oldSide);
         link.ApplyImpulse(jForward, p);
-        link.ApplyImpulse(jSide, w.LateralPoint);
+        link.ApplyImpulse(jSide, q);
         ground?.ApplyImpulse(-jForward, p);
-        ground?.ApplyImpulse(-jSide, w.LateralPoint);
+        ground?.ApplyImpulse(-jSide, q);
     }
 }

@@ -56,7 +56,7 @@ public sealed class TrailerHitch : Component, IPhysicsStepListener
     }
 
     internal float TwistDegrees => twist is { IsValid: true } t ? t.Angle.Degree : float.NaN;
-    internal float TwistImpulse => twist is { IsValid: true } t ? t.Impulse : float.NaN;
+
     internal bool TwistEnabled => twist is { IsValid: true, IsEnabled: true };
 
     static Vector3 Flat(Vector3 v)
@@ -92,7 +92,6 @@ public sealed class TrailerHitch : Component, IPhysicsStepListener
     void IPhysicsStepListener.BeforeStep(float dt)
     {
         if (trailer is null || Tow is null) return;
-        trailer.IgnoreCollision(Tow);
         var towLink = Tow.Link;
         var trailerLink = trailer.Link;
         if (towLink != joinedTow || trailerLink != joinedTrailer) Rejoin(towLink, trailerLink);
@@ -122,6 +121,7 @@ public sealed class TrailerHitch : Component, IPhysicsStepListener
         if (towLink is null || trailerLink is null || world is null || Tow is null) return;
         joinedTow = towLink;
         joinedTrailer = trailerLink;
+        trailer!.IgnoreCollision(Tow);
         var jitter = world.Jitter;
         var anchor = Transform.TransformPoint(Kingpin).ToJitter();
         var up = Tow.Transform.Up.ToJitter();

@@ -61,6 +61,7 @@ public sealed class VehicleWheel : Component
     internal Vector3 Forward;
     internal Vector3 Side;
     internal Vector3 LateralPoint;
+    internal Vector3 LongitudinalPoint;
     internal BodyLink? GroundLink;
     internal float DriveImpulse;
     internal float ResistImpulse;
@@ -68,6 +69,9 @@ public sealed class VehicleWheel : Component
     internal float LongitudinalImpulse;
     internal float LateralImpulse;
     internal float ForwardSpeed;
+    internal bool Anchored;
+    internal BodyLink? AnchorGround;
+    internal Vector3 RestSpot;
     Vector3 restVisualPosition;
     bool restKnown;
 

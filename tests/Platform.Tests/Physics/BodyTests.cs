@@ -6,6 +6,12 @@ namespace Haulfield.Platform.Tests.Physics;
 
 public class BodyTests
 {
+    static PhysicsScene CrateOnGround(float mass) => new((scene, e) =>
+    {
+        PhysicsScene.Ground(scene, e);
+        PhysicsScene.Box(scene, e, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass);
+    });
+
     [Fact]
     public void A_dropped_box_comes_to_rest_on_the_ground_without_creeping()
     {
@@ -53,11 +59,7 @@ public class BodyTests
     [Fact]
     public void Freezing_a_moving_body_stops_it_where_it_is()
     {
-        var s = new PhysicsScene((scene, e) =>
-        {
-            PhysicsScene.Ground(scene, e);
-            PhysicsScene.Box(scene, e, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 50f);
-        });
+        var s = CrateOnGround(mass: 50f);
         var body = s["Crate"].GetComponent<RigidBody>()!;
         body.Velocity = new Vector3(0, 0, 8);
         s.Run(0.25f);
@@ -99,9 +101,9 @@ public class BodyTests
         var before = crate.Transform.Position;
         crate.IsKinematic = false;
         Assert.Equal(5f, crate.Velocity.Z, 0.2f);
-        s.Engine.Step(PhysicsScene.Step);
+        s.Engine.Step(Stepping.Frame);
         float moved = crate.Transform.Position.Z - before.Z;
-        Assert.InRange(moved, 5f * PhysicsScene.Step * 0.8f, 5f * PhysicsScene.Step * 1.2f);
+        Assert.InRange(moved, 5f * Stepping.Frame * 0.8f, 5f * Stepping.Frame * 1.2f);
     }
 
     [Fact]
@@ -155,11 +157,7 @@ public class BodyTests
     [Fact]
     public void A_scaled_object_has_scaled_shapes()
     {
-        var s = new PhysicsScene((scene, e) =>
-        {
-            PhysicsScene.Ground(scene, e);
-            PhysicsScene.Box(scene, e, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 10f);
-        });
+        var s = CrateOnGround(mass: 10f);
         s["Crate"].Transform.LocalScale = new Vector3(2f);
         s.Run(2f);
         Assert.Equal(1f, s["Crate"].Transform.Position.Y, 0.03f);

@@ -117,7 +117,7 @@ public class ContactTests
         bumper.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
         bumper.AddComponent<BoxCollider>().Size = Vector3.One;
         var bumperRecorder = bumper.AddComponent<Recorder>();
-        s.Engine.Step(PhysicsScene.Step);
+        s.Engine.Step(Stepping.Frame);
         mover.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 5);
         s.Run(2f);
 

@@ -7,13 +7,11 @@ namespace Haulfield.Platform.Tests.Physics;
 /// <summary>A headless engine with one code-built scene, stepped at the fixed 1/60 s.</summary>
 internal sealed class PhysicsScene
 {
-    public const float Step = 1f / 60f;
-
     public PhysicsScene(Action<Scene, Engine> build)
     {
         Engine = new Engine(new EngineOptions { Scenes = new CodeSceneSource().Add("test", build) });
         Engine.Scenes.LoadSceneNow("test");
-        Engine.Step(Step);
+        Engine.Step(Stepping.Frame);
     }
 
     public Engine Engine { get; }
@@ -21,23 +19,7 @@ internal sealed class PhysicsScene
 
     public GameObject this[string name] => Engine.Find(name) ?? throw new InvalidOperationException($"No object '{name}'.");
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Step);
-        for (int i = 0; i < frames; i++) Engine.Step(Step);
-    }
-
-    /// <summary>Runs until <paramref name="done"/> holds or the time is up; returns the seconds taken.</summary>
-    public float RunUntil(Func<bool> done, float maxSeconds)
-    {
-        int frames = (int)MathF.Round(maxSeconds / Step);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return i * Step;
-            Engine.Step(Step);
-        }
-        return float.PositiveInfinity;
-    }
+    public void Run(float seconds, Action? eachFrame = null) => Stepping.Run(Engine, seconds, eachFrame);
 
     /// <summary>A static box whose top face is at height 0, 400 m across.</summary>
     public static GameObject Ground(Scene scene, Engine engine, float size = 400f)

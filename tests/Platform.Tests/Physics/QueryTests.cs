@@ -64,4 +64,34 @@ public class QueryTests
         s.Run(1f);
         Assert.Equal(0.5f, s["Load"].Transform.Position.Y, 0.02f);
     }
+
+    public enum Round { Capsule, Cylinder, Sphere }
+
+    [Theory]
+    [InlineData(Round.Capsule, 0.5f, 3f)]
+    [InlineData(Round.Cylinder, 0.7f, 2f)]
+    [InlineData(Round.Sphere, 0.8f, 1.6f)]
+    public void Round_shapes_are_as_wide_and_tall_as_they_say_scaled_with_their_object(Round kind, float radius, float height)
+    {
+        var s = new PhysicsScene((scene, e) =>
+        {
+            var post = e.CreateDetached("Post");
+            post.Transform.LocalPosition = new Vector3(0, 10, 0);
+            post.Transform.LocalScale = new Vector3(2, 1.5f, 2);
+            switch (kind)
+            {
+                case Round.Capsule: var c = post.AddComponent<CapsuleCollider>(); c.Radius = radius; c.Height = height; break;
+                case Round.Cylinder: var y = post.AddComponent<CylinderCollider>(); y.Radius = radius; y.Height = height; break;
+                default: post.AddComponent<SphereCollider>().Radius = radius; break;
+            }
+            scene.AddRoot(post);
+        });
+        // A sphere takes its largest scale; the upright shapes take x and z for the radius, y for the height.
+        float halfHeight = kind == Round.Sphere ? radius * 2f : height * 1.5f / 2f;
+        float wide = radius * 2f;
+        Assert.True(s.Physics.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 50f, out var top));
+        Assert.Equal(10f + halfHeight, top.Point.Y, 1e-3f);
+        Assert.True(s.Physics.Raycast(new Vector3(-20, 10, 0), Vector3.UnitX, 50f, out var side));
+        Assert.Equal(-wide, side.Point.X, 1e-3f);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Physics;
 using Haulfield.Platform.Scenes;
+using Haulfield.Platform.Tests.Physics;
 using Haulfield.Platform.Vehicles;
 
 namespace Haulfield.Platform.Tests.Vehicles;
@@ -12,7 +13,6 @@ namespace Haulfield.Platform.Tests.Vehicles;
 /// </summary>
 internal sealed class Rig : IDisposable
 {
-    public const float Step = 1f / 60f;
     static readonly string[] Prefabs = ["truck", "trailer", "tractor"];
     readonly string root;
 
@@ -34,7 +34,7 @@ internal sealed class Rig : IDisposable
 
         Engine = new Engine(new EngineOptions { Scenes = new SceneFileSource(root, ComponentRegistry.FromAssemblies(typeof(Component).Assembly)) });
         Engine.Scenes.LoadSceneNow("rig");
-        Engine.Step(Step);
+        Engine.Step(Stepping.Frame);
     }
 
     /// <summary>Puts the tractor on the deck the way an unloading does: parented to "Trailer", frozen, placed, shrunk.</summary>
@@ -61,28 +61,10 @@ internal sealed class Rig : IDisposable
 
     public float SpeedKmh(GameObject vehicle) => Vector3.Dot(vehicle.GetComponent<RigidBody>()!.Velocity, vehicle.Transform.Forward) * 3.6f;
 
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        int frames = (int)MathF.Round(seconds / Step);
-        for (int i = 0; i < frames; i++)
-        {
-            eachFrame?.Invoke();
-            Engine.Step(Step);
-        }
-    }
+    public void Run(float seconds, Action? eachFrame = null) => Stepping.Run(Engine, seconds, eachFrame);
 
     /// <summary>Steps until <paramref name="done"/> holds; the seconds it took, or infinity.</summary>
-    public float RunUntil(Func<bool> done, float maxSeconds, Action? eachFrame = null)
-    {
-        int frames = (int)MathF.Round(maxSeconds / Step);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return i * Step;
-            eachFrame?.Invoke();
-            Engine.Step(Step);
-        }
-        return float.PositiveInfinity;
-    }
+    public float RunUntil(Func<bool> done, float maxSeconds, Action? eachFrame = null) => Stepping.RunUntil(Engine, done, maxSeconds, eachFrame);
 
     public void Dispose()
     {

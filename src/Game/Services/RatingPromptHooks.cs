@@ -1,3 +1,4 @@
+using Haulfield.Game.Play;
 using Haulfield.Platform.Scenes;
 using Haulfield.Platform.Services;
 
@@ -9,9 +10,10 @@ namespace Haulfield.Game.Services;
 /// </summary>
 public sealed class RatingPromptHooks : Component
 {
-    /// <summary>The running level's <c>Coll</c> object, or null outside the gameplay scene.</summary>
-    // For the lead: once GamePlayScript lands in Game/Play, this default becomes () => GamePlayScript.Static?.Coll.
-    public Func<GameObject?> LevelColl { get; set; } = static () => null;
+    /// <summary>Finds the running level's <c>Coll</c> object, or null outside the gameplay scene; tests hand in their own.</summary>
+    public Func<GameObject?> LevelColl { get; set; }
+
+    public RatingPromptHooks() => LevelColl = RunningLevelColl;
 
     protected override void OnCreate()
     {
@@ -31,4 +33,7 @@ public sealed class RatingPromptHooks : Component
         Engine.Time.TimeScale = 1f;
         LevelColl()?.SetActive(false);
     }
+
+    // Only this run's level controller: the static is shared by every engine in the process, as in tests.
+    GameObject? RunningLevelColl() => GamePlayScript.Static is { IsDestroyed: false } level && level.Engine == Engine ? level.Coll : null;
 }

@@ -1,6 +1,8 @@
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
+using Haulfield.Platform.Input;
 using Haulfield.Platform.Scenes;
+using Haulfield.Platform.Services;
 using Haulfield.Platform.Storage;
 using Haulfield.Platform.Web;
 
@@ -49,6 +51,9 @@ public sealed class GameRun : IDisposable
                 Log = log,
                 Seed = options.Seed,
             });
+            engine.Services.Analytics = new FileAnalytics(options.DataFolder, log);
+            // The mouse reaches buttons and draggable objects through the pointer system.
+            PointerSystem.Of(engine);
             if (!engine.Scenes.Exists(options.FirstScene)) throw new UnknownSceneException(options.FirstScene);
             var report = engine.AddSystem(new RunReport());
             options.Configure?.Invoke(engine);

@@ -57,9 +57,10 @@ public static class PlaneHit
         var d = Vector3.TransformNormal(ray.Direction, toLocal);
         if (MathF.Abs(d.Z) < 1e-9f) return false;
         float t = -o.Z / d.Z;
-        if (t < 0) return false;
+        if (!(t >= 0)) return false;
         var p = o + d * t;
-        if (p.X < min.X || p.X > max.X || p.Y < min.Y || p.Y > max.Y) return false;
+        // Written so that NaN fails too: an object scaled to nothing has no inverse and must not catch the pointer.
+        if (!(p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)) return false;
         distance = Vector3.Distance(ray.Origin, transform.TransformPoint(p));
         return true;
     }
@@ -87,7 +88,7 @@ public static class PlaneHit
             if (t0 > t1) (t0, t1) = (t1, t0);
             enter = MathF.Max(enter, t0);
             exit = MathF.Min(exit, t1);
-            if (enter > exit) return false;
+            if (!(enter <= exit)) return false;
         }
         distance = Vector3.Distance(ray.Origin, transform.TransformPoint(o + d * enter));
         return true;

@@ -34,7 +34,8 @@ public sealed class ShippedContentTests
         var engine = new Engine(new EngineOptions { Scenes = source });
         engine.Scenes.LoadSceneNow(name);
         Assert.Equal(name, engine.Scenes.ActiveScene!.Name);
-        Assert.Equal(plan.ObjectCount, CountObjects(engine.Scenes.ActiveScene.Roots));
+        // Objects that keep themselves across scene changes (music, ads) have moved to the kept scene.
+        Assert.Equal(plan.ObjectCount, CountObjects(engine.Scenes.ActiveScene.Roots) + CountObjects(engine.Scenes.KeptScene.Roots));
     }
 
     [Theory]

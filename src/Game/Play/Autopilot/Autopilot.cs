@@ -12,7 +12,7 @@ namespace Haulfield.Game.Play.Autopilot;
 /// Plays the running gameplay scene as a player would: once the intro panel is in it presses OK, then drives the
 /// truck and, after each hand-over, the tractor along the level's route (content/routes/levelN.json) through the
 /// driver controls a player uses, and when the attempt ends it waits for the result panel and presses its menu
-/// button. Its outcome goes to the run report; with <see cref="EndRunWhenDone"/> the run then ends.
+/// button. With <see cref="EndRunWhenDone"/> the run then ends. Add it after the <see cref="AttemptWatch"/> it reads.
 /// </summary>
 public sealed class Autopilot : EngineSystem
 {
@@ -22,37 +22,39 @@ public sealed class Autopilot : EngineSystem
     /// <summary>Real seconds it waits for a panel to settle, or for anything to do at all, before going on.</summary>
     const float Patience = 4f;
 
-    enum Phase { Waiting, Intro, Driving, Ending, Done }
+    enum Phase { Intro, Driving, Ending, Done }
 
     readonly string contentRoot;
+    readonly AttemptWatch watch;
     Scene? scene;
-    Phase phase = Phase.Waiting;
+    Phase phase = Phase.Done;
     Route? route;
     RouteDriver? driver;
-    GamePlayScript? controller;
     VehicleController? truck, tractor;
     RigidBody? truckBody, tractorBody;
-    int level, stage = -1;
+    int stage = -1;
     double stageReady, waitedSince;
 
-    public Autopilot(string contentRoot) => this.contentRoot = contentRoot;
+    public Autopilot(string contentRoot, AttemptWatch watch)
+    {
+        this.contentRoot = contentRoot;
+        this.watch = watch;
+    }
 
-    /// <summary>End the run (ask the engine to quit) once the result panel's menu button has been pressed.</summary>
+    /// <summary>End the run (ask the engine to quit) once the attempt is over and its panel's menu button pressed.</summary>
     public bool EndRunWhenDone { get; init; }
 
-    /// <summary>The attempt's outcome once it has ended; null before.</summary>
+    /// <summary>The attempt's outcome once the autopilot is done with it; null before.</summary>
     public AttemptResult? Result { get; private set; }
 
     /// <summary>A button the autopilot pressed, by its path; a recorder keeps these.</summary>
     public event Action<string>? Pressed;
 
-    /// <summary>How the attempt stands now: the final result once there is one.</summary>
-    public AttemptResult Current => Result ?? new AttemptResult(level, AttemptOutcome.Running, GameManager.Instance.Counter, controller?.Count ?? 0f);
+    DriverControls Controls => VehicleInput.Of(Engine).Scripted;
 
     protected override void BeforeUpdate()
     {
-        var active = Engine.Scenes.ActiveScene;
-        if (active is null || active.Name != SceneNames.GamePlay)
+        if (watch.Scene is not { } active || active != Engine.Scenes.ActiveScene)
         {
             Controls.Release();
             return;
@@ -63,13 +65,8 @@ public sealed class Autopilot : EngineSystem
             case Phase.Intro: Intro(); break;
             case Phase.Driving: Driving(); break;
             case Phase.Ending: Ending(); break;
-            case Phase.Waiting:
-                if (Engine.Time.RealTime - waitedSince > Patience) Finish(Current);
-                break;
         }
     }
-
-    DriverControls Controls => VehicleInput.Of(Engine).Scripted;
 
     void Begin(Scene active)
     {
@@ -77,42 +74,41 @@ public sealed class Autopilot : EngineSystem
         Result = null;
         stage = -1;
         driver = null;
-        level = Engine.Prefs.GetInt(PrefKeys.LevelConditions);
-        controller = Engine.Find("TimerBg")?.GetComponent<GamePlayScript>();
         truck = Engine.Find("Model_Truck")?.GetComponent<VehicleController>();
         tractor = Engine.Find("Tractor")?.GetComponent<VehicleController>();
         truckBody = truck?.GetComponent<RigidBody>();
         tractorBody = tractor?.GetComponent<RigidBody>();
-        route = Route.Load(contentRoot, level, out var problem);
+        route = Route.Load(contentRoot, watch.Level, out var problem);
         if (problem is not null) Engine.Log.Write($"Autopilot: {problem}; it only presses OK");
         waitedSince = Engine.Time.RealTime;
-        phase = level is >= 1 and <= 8 ? Phase.Intro : Phase.Waiting;
-        Report(Current);
+        phase = Phase.Intro;
     }
 
-    /// <summary>OK is pressed once the intro panel has arrived at its place.</summary>
+    /// <summary>OK is pressed once the intro panel has arrived at its place; with no panel to press, the autopilot gives up.</summary>
     void Intro()
     {
-        var panel = Engine.Find($"Level{level}");
-        bool arrived = panel is not null && Settled(panel.Transform) && Engine.Time.Time > 1.6;
-        if (!arrived && Engine.Time.RealTime - waitedSince < Patience * 2) return;
-        Press($"Level{level}/OK");
-        phase = route is null ? Phase.Waiting : Phase.Driving;
-        waitedSince = Engine.Time.RealTime;
+        var panel = Engine.Find($"Level{watch.Level}");
+        if (panel is null)
+        {
+            if (Engine.Time.RealTime - waitedSince > Patience) Finish();
+            return;
+        }
+        if (!Settled(panel.Transform) && Engine.Time.RealTime - waitedSince < Patience * 2) return;
+        Press($"Level{watch.Level}/OK");
+        phase = Phase.Driving;
     }
 
     void Driving()
     {
-        var game = GameManager.Instance;
-        if (game.win || game.gameover)
+        if (watch.Ended)
         {
             Controls.Release();
-            Report(new AttemptResult(level, OutcomeNow(game), game.Counter, controller?.Count ?? 0f));
             phase = Phase.Ending;
             waitedSince = Engine.Time.RealTime;
             return;
         }
-        if (game.Counter != stage) NextStage(game.Counter);
+        int arrivals = GameManager.Instance.Counter;
+        if (arrivals != stage) NextStage(arrivals);
         if (driver is null) return;
         var (vehicle, body) = driver.Stage.Vehicle == RouteVehicle.Truck ? (truck, truckBody) : (tractor, tractorBody);
         bool ready = vehicle is { IsActiveAndEnabled: true } && body is { IsKinematic: false } && Engine.Time.Time >= stageReady;
@@ -126,43 +122,36 @@ public sealed class Autopilot : EngineSystem
         Controls.Release();
         driver = route is not null && stage < route.Stages.Length ? new RouteDriver(route.Stages[stage]) : null;
         stageReady = Engine.Time.Time + (stage == 0 ? 0 : HandOver);
-        Report(Current);
     }
-
-    AttemptOutcome OutcomeNow(GameManager game) =>
-        game.win ? AttemptOutcome.Won : controller is { twotime: true } ? AttemptOutcome.TimesUp : AttemptOutcome.Crashed;
 
     /// <summary>Once the result panel has sprung in, its menu button is pressed.</summary>
     void Ending()
     {
-        var game = GameManager.Instance;
-        var outcome = OutcomeNow(game);
-        string panelName = outcome switch
+        string panelName = watch.Current.Outcome switch
         {
-            AttemptOutcome.Won => level == 8 ? "Win" : "LevelComplete",
+            AttemptOutcome.Won => watch.Level == 8 ? "Win" : "LevelComplete",
             AttemptOutcome.TimesUp => "TimesUp",
             _ => "GameOver",
         };
         var panel = Engine.Find(panelName);
         bool arrived = panel is not null && Settled(panel.Transform);
         if (!arrived && Engine.Time.RealTime - waitedSince < Patience) return;
-        var result = new AttemptResult(level, outcome, game.Counter, controller?.Count ?? 0f);
         Press($"{panelName}/Menu");
-        Finish(result);
+        Finish();
     }
 
-    void Finish(AttemptResult result)
+    void Finish()
     {
         Controls.Release();
-        Result = result;
-        Report(result);
+        Result = watch.Current;
+        watch.WriteReport();
         phase = Phase.Done;
         if (EndRunWhenDone) Engine.Quit();
     }
 
     void Press(string path)
     {
-        if (!ButtonPress.Press(Engine, path)) Engine.Log.Write($"Autopilot: no button '{path}' to press");
+        if (!InputRecording.PressButton(Engine, path)) Engine.Log.Write($"Autopilot: no button '{path}' to press");
         Pressed?.Invoke(path);
     }
 
@@ -172,16 +161,4 @@ public sealed class Autopilot : EngineSystem
         var p = panel.LocalPosition;
         return new Vector2(p.X, p.Y).Length() < 0.05f;
     }
-
-    void Report(AttemptResult result)
-    {
-        if (Engine.GetSystem<RunReport>() is not { } report) return;
-        report.Set("level", result.Level);
-        report.Set("outcome", result.OutcomeName);
-        report.Set("deliveries", result.Deliveries);
-        report.Set("timeLeft", Math.Round(result.TimeLeft, 2));
-    }
-
-    /// <summary>Brings the run report up to date with the attempt as it stands; the host calls it as the run ends.</summary>
-    public void WriteReport() => Report(Current);
 }

@@ -9,8 +9,8 @@ namespace Haulfield.Game.World;
 /// <see cref="Width"/> metres that follows the ground a little above it, drawn with <see cref="Material"/>.
 /// The ribbon's texture runs across the road from edge to edge and repeats every <see cref="TileLength"/>
 /// metres along it, so markings keep their length on long and short stretches alike. Bends are written
-/// as points close together. The ribbon is built when the scene starts; the object should sit at the
-/// world origin without rotation or scale, since the points are world positions.
+/// as points close together. The ribbon is built when the scene starts. Points are world positions, so the
+/// object is best left unturned and unscaled. A field is laid the same way, as an unpaved strip.
 /// </summary>
 public sealed class RoadPath : Component
 {
@@ -21,22 +21,31 @@ public sealed class RoadPath : Component
     public string Material { get; set; } = "road";
     public float TileLength { get; set; } = 12f;
 
+    /// <summary>Whether vehicles are meant to drive on it: false for crop fields and meadows laid as strips.</summary>
+    public bool Paved { get; set; } = true;
+
     /// <summary>Height of the ribbon above the ground; crossing roads use different lifts so they do not flicker.</summary>
     public float Lift { get; set; } = 0.04f;
 
-    /// <summary>Distance in metres from a ground point (x, z) to the road's centre line, or infinity for an empty road.</summary>
+    /// <summary>
+    /// Distance in metres from a ground point (x, z) to the road's centre line, or infinity beyond the road's two
+    /// ends (which are cut square, as the ribbon is drawn) and for an empty road.
+    /// </summary>
     public float DistanceTo(float x, float z)
     {
         var p = new Vector2(x, z);
         float best = float.PositiveInfinity;
-        for (int i = 0; i + 1 < Points.Count; i++)
+        int last = Points.Count - 2;
+        for (int i = 0; i <= last; i++)
         {
             var a = Flat(Points[i]);
             var ab = Flat(Points[i + 1]) - a;
-            float t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+            float len2 = ab.LengthSquared();
+            if (len2 < 1e-8f) continue;
+            float t = Vector2.Dot(p - a, ab) / len2;
+            if ((t < 0f && i == 0) || (t > 1f && i == last)) continue;
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * Math.Clamp(t, 0f, 1f)));
         }
-        if (Points.Count == 1) best = Vector2.Distance(p, Flat(Points[0]));
         return best;
     }
 

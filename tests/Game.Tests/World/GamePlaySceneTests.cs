@@ -188,7 +188,7 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
     }
 
     static RoadPath[] RoadsOf(GamePlayWorld world) =>
-        world.Objects.Select(o => o.GetComponent<RoadPath>()).OfType<RoadPath>().ToArray();
+        world.Objects.Select(o => o.GetComponent<RoadPath>()).OfType<RoadPath>().Where(r => r.Paved).ToArray();
 
     float[] DefaultCarriedY() =>
         [.. Enumerable.Range(33, 4).Select(k => world.Named($"Tractor ({k})").Transform.LocalPosition.Y)];

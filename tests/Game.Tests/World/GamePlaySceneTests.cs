@@ -125,7 +125,7 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
         float ground = surfaces.Below(centre, above: 0f);
         Assert.True(ground > centre.Y - TriggerHalfHeight && ground < centre.Y,
             $"{what}: the trigger spans {centre.Y - TriggerHalfHeight}..{centre.Y + TriggerHalfHeight} but the ground is at {ground}");
-        var roads = RoadsOf(world);
+        var roads = world.PavedRoads;
         Assert.True(roads.Any(r => r.DistanceTo(centre.X, centre.Z) <= r.Width / 2 + TriggerHalfWidth),
             $"{what}: no road or paved place runs under the trigger at ({centre.X}, {centre.Z})");
     }
@@ -187,9 +187,6 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
         Assert.InRange(ring.Y - world.Terrain.HeightAt(ring.X, ring.Z), 0f, 0.2f);
     }
 
-    static RoadPath[] RoadsOf(GamePlayWorld world) =>
-        world.Objects.Select(o => o.GetComponent<RoadPath>()).OfType<RoadPath>().Where(r => r.Paved).ToArray();
-
     float[] DefaultCarriedY() =>
         [.. Enumerable.Range(33, 4).Select(k => world.Named($"Tractor ({k})").Transform.LocalPosition.Y)];
 
@@ -249,17 +246,8 @@ public sealed class GamePlaySceneTests : IClassFixture<GamePlayWorld>
     void AssertClear(GameObject vehicle, string what)
     {
         var mine = vehicle.GetComponentsOf<MeshRenderer>().Select(Footprint.Of).ToArray();
-        foreach (var obstacle in Obstacles())
+        foreach (var obstacle in world.Obstacles)
             foreach (var part in mine)
                 Assert.False(part.Overlaps(obstacle), $"{what}: '{part.Owner.Name}' overlaps obstacle '{obstacle.Owner.Name}'");
-    }
-
-    IEnumerable<Footprint> Obstacles()
-    {
-        foreach (var obj in world.Objects)
-        {
-            if (obj.Tag != "gameover" || !obj.ActiveInHierarchy) continue;
-            foreach (var renderer in obj.GetComponentsOf<MeshRenderer>()) yield return Footprint.Of(renderer);
-        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulfield.Game.State;
+using Haulfield.Game.World;
 using Haulfield.Platform;
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Rendering;
@@ -39,6 +40,13 @@ public sealed class GamePlayWorld
             }
         }
     }
+
+    /// <summary>The roads and paved places vehicles drive on.</summary>
+    public RoadPath[] PavedRoads => [.. Objects.Select(o => o.GetComponent<RoadPath>()).OfType<RoadPath>().Where(r => r.Paved)];
+
+    /// <summary>The drawn parts of every active object a vehicle crashes on.</summary>
+    public Footprint[] Obstacles =>
+        [.. Objects.Where(o => o.Tag == "gameover" && o.ActiveInHierarchy).SelectMany(o => o.GetComponentsOf<MeshRenderer>()).Select(Footprint.Of)];
 
     /// <summary>The one object of that name, active or not; fails when there is none or several.</summary>
     public GameObject Named(string name) => Objects.Single(o => o.Name == name);

@@ -24,9 +24,8 @@ public sealed class RouteTests : IClassFixture<GamePlayWorld>
     public RouteTests(GamePlayWorld world)
     {
         this.world = world;
-        roads = [.. world.Objects.Select(o => o.GetComponent<RoadPath>()).OfType<RoadPath>().Where(r => r.Paved)];
-        obstacles = [.. world.Objects.Where(o => o.Tag == "gameover" && o.ActiveInHierarchy)
-            .SelectMany(o => o.GetComponentsOf<Haulfield.Platform.Rendering.MeshRenderer>()).Select(Footprint.Of)];
+        roads = world.PavedRoads;
+        obstacles = world.Obstacles;
     }
 
     public static TheoryData<int> Levels => new(1, 2, 3, 4, 5, 6, 7, 8);

@@ -53,6 +53,11 @@ public static class Launcher
             return ExitCodes.NoDisplay;
         }
         var wall = Stopwatch.StartNew();
+        if (PlayModes.From(options, out var problem) is not { } modes)
+        {
+            stderr.WriteLine($"Haulfield: {problem}");
+            return ExitCodes.BadArguments;
+        }
         string dataFolder;
         try
         {
@@ -69,13 +74,16 @@ public static class Launcher
             run = GameRun.Open(new RunOptions
             {
                 DataFolder = dataFolder,
-                FirstScene = options.Scene,
+                FirstScene = modes.FirstScene,
                 BuildList = SceneNames.BuildList,
                 ComponentAssemblies = [typeof(GameManager).Assembly, typeof(Launcher).Assembly],
                 LogSinks = [new ConsoleLogSink()],
-                // A headless run repeats exactly; a played one varies.
-                Seed = options.Headless ? 1 : Environment.TickCount,
-                Configure = engine => ConfigureServices(engine, options),
+                Seed = modes.Seed,
+                Configure = engine =>
+                {
+                    ConfigureServices(engine, options);
+                    modes.Attach(engine);
+                },
             });
         }
         catch (UnknownSceneException e)
@@ -85,7 +93,7 @@ public static class Launcher
         }
         catch (SceneLoadException e)
         {
-            stderr.WriteLine($"Haulfield: scene '{options.Scene}' could not be loaded: {e.Message}");
+            stderr.WriteLine($"Haulfield: scene '{modes.FirstScene}' could not be loaded: {e.Message}");
             return ExitCodes.Failed;
         }
 
@@ -95,8 +103,9 @@ public static class Launcher
             int code = ExitCodes.Ok;
             try
             {
-                if (options.Headless) HeadlessHost.Run(run.Engine, options.Seconds, stop.Token);
-                else code = new WindowHost(run, WindowSettings.From(options)).Run(new SceneRenderer(ContentPaths.Root, run.Log), stop.Token);
+                if (options.Headless) HeadlessHost.Run(run.Engine, options.Seconds, stop.Token, modes.Replay);
+                else code = new WindowHost(run, WindowSettings.From(options) with { Replay = modes.Replay })
+                    .Run(new SceneRenderer(ContentPaths.Root, run.Log), stop.Token);
             }
             catch (Exception e)
             {
@@ -104,6 +113,7 @@ public static class Launcher
                 run.Report.Set("error", e.Message);
                 code = ExitCodes.Failed;
             }
+            modes.Finish(run.Log.Write);
             stdout.WriteLine(run.Report.ToJson(wall.Elapsed.TotalMilliseconds));
             return code;
         }

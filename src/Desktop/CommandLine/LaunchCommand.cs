@@ -62,6 +62,30 @@ public sealed class LaunchCommand
         HelpName = "URL",
     };
 
+    readonly Option<int?> level = new("--level")
+    {
+        Description = "Store N as the level to play and start in the gameplay scene.",
+        HelpName = "N",
+    };
+
+    readonly Option<bool> autopilot = new("--autopilot")
+    {
+        Description = "Let the autopilot play the level: it presses OK, drives every delivery and ends on the result panel's menu button. "
+            + "Headless, the run ends with the attempt and the report adds level, outcome, deliveries and timeLeft.",
+    };
+
+    readonly Option<string?> record = new("--record")
+    {
+        Description = "Write every frame's input (devices, driving, button presses) to FILE, for --replay.",
+        HelpName = "FILE",
+    };
+
+    readonly Option<string?> replay = new("--replay")
+    {
+        Description = "Play the input recorded in FILE back, from the same start, to the same outcome.",
+        HelpName = "FILE",
+    };
+
     readonly RootCommand root = new("Haulfield: drive the truck, deliver the tractors, beat the clock.");
 
     public LaunchCommand()
@@ -88,6 +112,12 @@ public sealed class LaunchCommand
         root.Options.Add(screenshot);
         root.Options.Add(screenshotAt);
         root.Options.Add(feedUrl);
+        root.Options.Add(level);
+        root.Options.Add(autopilot);
+        root.Options.Add(record);
+        root.Options.Add(replay);
+        record.Validators.Add(r => RequireText(r, "a file"));
+        replay.Validators.Add(r => RequireText(r, "a file"));
         root.Validators.Add(CheckCombinations);
     }
 
@@ -107,6 +137,10 @@ public sealed class LaunchCommand
         Screenshot = result.GetValue(screenshot),
         ScreenshotAt = result.GetValue(screenshotAt) ?? LaunchOptions.DefaultScreenshotAt,
         FeedUrl = result.GetValue(feedUrl),
+        Level = result.GetValue(level),
+        Autopilot = result.GetValue(autopilot),
+        Record = result.GetValue(record),
+        Replay = result.GetValue(replay),
     };
 
     static void CheckFeedUrl(OptionResult result)
@@ -121,6 +155,12 @@ public sealed class LaunchCommand
     {
         if (Given(result, screenshotAt) && !Given(result, screenshot))
             result.AddError("--screenshot-at needs --screenshot FILE.");
+        if (Given(result, level) && Given(result, scene))
+            result.AddError("--level starts in the gameplay scene and cannot be used with --scene.");
+        if (Given(result, replay))
+            foreach (var fixedByRecording in new Option[] { level, scene, autopilot, record })
+                if (Given(result, fixedByRecording))
+                    result.AddError($"{fixedByRecording.Name} cannot be used with --replay: the recording fixes how the run starts and plays.");
         if (!result.GetValue(headless)) return;
         foreach (var windowOnly in new Option[] { screenshot, screenshotAt, window, fullscreen, noVsync })
             if (Given(result, windowOnly))

@@ -28,6 +28,17 @@ public sealed record LaunchOptions
 
     public double ScreenshotAt { get; init; } = DefaultScreenshotAt;
 
+    /// <summary>The level to store as the one to play before the gameplay scene starts; null leaves it.</summary>
+    public int? Level { get; init; }
+
+    public bool Autopilot { get; init; }
+
+    /// <summary>Write the run's input to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the input recorded in this file back.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Where the "more games" feed comes from instead of the address its scene gives.</summary>
     public string? FeedUrl { get; init; }
 }

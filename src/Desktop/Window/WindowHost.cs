@@ -80,7 +80,8 @@ public sealed class WindowHost(GameRun run, WindowSettings settings)
             last = now;
 
             ToggleFullscreenOnRequest();
-            input.Feed(engine.Input);
+            if (settings.Replay is { } replay) frameSeconds = replay.BeginFrame(engine);
+            else input.Feed(engine.Input);
             engine.Step(frameSeconds);
             audio.Update(engine);
             ApplyCursor();

@@ -20,6 +20,9 @@ public sealed record WindowSettings
 
     public double ScreenshotAt { get; init; }
 
+    /// <summary>Each frame's input and duration come from this recording instead of the devices and the clock.</summary>
+    public Platform.Hosting.InputRecordingPlayer? Replay { get; init; }
+
     public static WindowSettings From(LaunchOptions options) => new()
     {
         Size = options.Window,

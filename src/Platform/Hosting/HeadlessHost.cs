@@ -11,14 +11,15 @@ public static class HeadlessHost
     /// <summary>
     /// Steps <paramref name="engine"/> until <paramref name="seconds"/> of the engine's unscaled clock have
     /// passed (a game paused at time scale 0 still ends), the game asks to quit, or <paramref name="stop"/>
-    /// is cancelled. Without <paramref name="seconds"/> only the last two end the run.
+    /// is cancelled. Without <paramref name="seconds"/> only the last two end the run. A <paramref name="replay"/>
+    /// gives each frame's input and duration instead.
     /// </summary>
-    public static void Run(Engine engine, double? seconds, CancellationToken stop)
+    public static void Run(Engine engine, double? seconds, CancellationToken stop, InputRecordingPlayer? replay = null)
     {
         engine.Scenes.PrepareOnMainLoop = true;
         long frames = seconds is { } s ? FramesFor(s) : long.MaxValue;
         for (long i = 0; i < frames && !engine.QuitRequested && !stop.IsCancellationRequested; i++)
-            engine.Step(StepSeconds);
+            engine.Step(replay?.BeginFrame(engine) ?? StepSeconds);
     }
 
     /// <summary>Whole frames that cover <paramref name="seconds"/>; a tolerance keeps 5 s at 300 frames.</summary>

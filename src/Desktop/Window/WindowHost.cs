@@ -39,7 +39,8 @@ public sealed class WindowHost(GameRun run, WindowSettings settings)
         try
         {
             RaylibLog.Attach(run.Log);
-            var flags = ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0);
+            // High-DPI: on a scaled display the window keeps its size in screen points and draws at full resolution.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0);
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Haulfield");
             if (!Raylib.IsWindowReady())

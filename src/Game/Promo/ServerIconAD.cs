@@ -80,7 +80,7 @@ public sealed class ServerIconAD : Component
         var web = Engine.Web();
         while (true)
         {
-            if (web.IsNetworkReachable)
+            if (web.CanReach(address))
             {
                 var request = web.GetText(address);
                 yield return Wait.For(request);

@@ -20,6 +20,10 @@ public sealed class WebRequests(WebOptions? options = null) : EngineSystem, IDis
     /// <summary>Whether the device reports a usable network; asked anew on each read.</summary>
     public bool IsNetworkReachable => Options.Reachability.IsReachable;
 
+    /// <summary>Whether a request for <paramref name="address"/> can go out now: files on disk always can.</summary>
+    public bool CanReach(string address) =>
+        address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) || IsNetworkReachable;
+
     /// <summary>Requests whose work has not finished yet; finished ones wait for the next frame to be handed over.</summary>
     public int InFlight => Volatile.Read(ref working);
 

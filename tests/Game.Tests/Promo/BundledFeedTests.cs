@@ -18,6 +18,17 @@ public class BundledFeedTests
     }
 
     [Fact]
+    public void The_shipped_feed_needs_no_network_at_all()
+    {
+        var offline = new FakeNetwork(_ => false);
+        var world = new PromoWorld("file:feed.json", placements: 6, network: offline).LoadMenu();
+
+        world.RunUntil(() => world.Controller.adsFetched, maxSeconds: 0.5);
+
+        Assert.Equal(5, world.Controller.fetchedAds.Count);
+    }
+
+    [Fact]
     public void A_feed_address_given_to_the_run_wins_over_the_scenes()
     {
         var world = new PromoWorld("file:missing.json");

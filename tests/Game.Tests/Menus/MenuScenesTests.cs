@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Haulfield.Game.Menus;
 using Haulfield.Game.State;
+using Haulfield.Game.Tests.Support;
 using Haulfield.Platform;
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Diagnostics;
@@ -223,15 +224,7 @@ public sealed class MenuScenesTests : IDisposable
         Click(new Vector2(p.X, p.Y));
     }
 
-    void Click(Vector2 screen)
-    {
-        var input = engine.Input;
-        input.PointerPosition = new Vector2(screen.X, input.ScreenSize.Y - screen.Y);
-        input.PointerDown = true;
-        Step();
-        input.PointerDown = false;
-        Step();
-    }
+    void Click(Vector2 screen) => Clicks.At(engine, screen, Step);
 
     sealed class Online : INetworkReachability
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulfield.Game.Promo;
 using Haulfield.Game.State;
 using Haulfield.Game.Tests.Menus;
+using Haulfield.Game.Tests.Support;
 using Haulfield.Platform;
 using Haulfield.Platform.Content;
 using Haulfield.Platform.Input;
@@ -193,14 +194,5 @@ public sealed class MainMenuPanelTests : IDisposable
         Click(new Vector2(screen.X, screen.Y));
     }
 
-    /// <summary>The mouse goes down and up at a window pixel (origin bottom-left).</summary>
-    void Click(Vector2 screen)
-    {
-        var input = engine.Input;
-        input.PointerPosition = new Vector2(screen.X, input.ScreenSize.Y - screen.Y);
-        input.PointerDown = true;
-        Step();
-        input.PointerDown = false;
-        Step();
-    }
+    void Click(Vector2 screen) => Clicks.At(engine, screen, Step);
 }

@@ -244,7 +244,8 @@ public sealed class RenderBench : IBenchmark
             }
             // The terrain chunks and detail levels the engine chose for this view.
             var terrain = (Terrain)world.Renderers.First(r => r is Terrain);
-            new TerrainChunks(terrain).Draw(new Frustum(viewProjection), eye, (mesh, toWorld) => chunks.Add((mesh, Matrix4x4.Transpose(toWorld))));
+            var focalPixels = new Sight(camera, world.Atmosphere!).FocalPixels;
+            new TerrainChunks(terrain).Draw(new Frustum(viewProjection), eye, focalPixels, (mesh, toWorld) => chunks.Add((mesh, Matrix4x4.Transpose(toWorld))));
             grass = Upload(world.Textures.Get("grass")!, textures);
 
             foreach (var canvas in world.Canvases)

@@ -16,7 +16,10 @@ public sealed partial class SceneRenderer
     static readonly Comparison<FlatItem> ByOrderThenFarToNear = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
 
-    /// <summary>Sprites, texts and particles: lower sorting order first, then far to near; depth-tested, not depth-writing.</summary>
+    /// <summary>
+    /// Sprites, texts and particles: lower sorting order first, then far to near; depth-tested, not depth-writing.
+    /// Sprites and texts wholly outside the view (panels parked off screen until shown) are skipped.
+    /// </summary>
     void DrawFlat(Camera camera, in Frustum frustum)
     {
         flat.Clear();
@@ -25,7 +28,7 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is MeshRenderer or Terrain || !camera.Draws(r.Layer)) continue;
+            if (r is MeshRenderer or Terrain || !camera.Draws(r.Layer) || !InView(r, frustum)) continue;
             flat.Add(new FlatItem(r, r.SortingOrder, Vector3.Transform(r.Transform.Position, view).Z));
         }
         if (flat.Count == 0) return;
@@ -43,6 +46,18 @@ public sealed partial class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    bool InView(Renderer r, in Frustum frustum)
+    {
+        (Vector2 Min, Vector2 Max) box;
+        switch (r)
+        {
+            case SpriteRenderer sprite: box = sprite.LocalBounds; break;
+            case TextMesh label: box = text.Bounds(label, label.Text, label.Version, label.Size, label.Anchor, label.Bold); break;
+            default: return true;
+        }
+        return frustum.Sees(new Vector3(box.Min, 0), new Vector3(box.Max, 0), r.Transform.LocalToWorld);
     }
 
     void DrawSprite(SpriteRenderer sprite)

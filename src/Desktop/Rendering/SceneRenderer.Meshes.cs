@@ -28,20 +28,31 @@ public sealed partial class SceneRenderer
     static readonly Comparison<Blended> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     Material? terrainMaterial;
 
-    void DrawMeshes(Camera camera, in Frustum frustum)
+    /// <summary>
+    /// Sorts the meshes <paramref name="camera"/> can make out into opaque batches (by mesh, material and
+    /// tint) and blended ones. Returns whether the camera draws anything that writes depth: meshes or terrain.
+    /// </summary>
+    bool CollectMeshes(Camera camera, in Frustum frustum, in Sight sight)
     {
         foreach (var batch in batches.Values) batch.Transforms.Clear();
         blended.Clear();
+        bool solid = false;
         var eye = camera.Transform.Position;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer r || !camera.Draws(r.Layer)) continue;
+            var renderer = renderers[i];
+            if (!camera.Draws(renderer.Layer)) continue;
+            if (renderer is Terrain) { solid = true; continue; }
+            if (renderer is not MeshRenderer r) continue;
             var mesh = world.Meshes.Get(r.Mesh);
             if (mesh is null) { Report($"Mesh '{r.Mesh}' on '{r.GameObject.Name}' is not known; not drawn"); continue; }
             var toWorld = r.Transform.LocalToWorld;
             if (!frustum.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld)) continue;
             var material = r.SharedMaterial;
+            mesh = sight.Detail(mesh, toWorld, material.Unlit);
+            if (mesh is null) continue;
+            solid = true;
             var tint = Gpu.Multiply(r.Tint, r.StateTint);
             if (material.IsTransparent || tint.A < 0.999f)
             {
@@ -52,15 +63,29 @@ public sealed partial class SceneRenderer
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
             batch.Transforms.Add(toWorld);
         }
+        return solid;
+    }
 
+    /// <summary>The collected opaque batches, then the terrain, which the meshes on it hide in part.</summary>
+    void DrawOpaque(Camera camera, in Frustum frustum, in Sight sight)
+    {
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         foreach (var (key, batch) in batches)
             if (batch.Transforms.Count > 0) DrawBatch(key, batch);
-        DrawTerrains(camera, frustum, eye);
-
-        blended.Sort(FarToNear);
+        DrawTerrains(camera, frustum, camera.Transform.Position, sight.FocalPixels);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>The collected transparent meshes, far to near, blended without writing depth.</summary>
+    void DrawBlended()
+    {
+        if (blended.Count == 0) return;
+        blended.Sort(FarToNear);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         Rlgl.DisableDepthMask();
         foreach (var b in blended)
         {
@@ -104,7 +129,7 @@ public sealed partial class SceneRenderer
         return shader.Prepare(texture, Gpu.ToColor(Gpu.Multiply(material.Color, tint)));
     }
 
-    void DrawTerrains(Camera camera, in Frustum frustum, Vector3 eye)
+    void DrawTerrains(Camera camera, in Frustum frustum, Vector3 eye, float focalPixels)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -112,7 +137,7 @@ public sealed partial class SceneRenderer
             if (renderers[i] is not Terrain terrain || !camera.Draws(terrain.Layer)) continue;
             if (!terrains.TryGetValue(terrain, out var chunks)) terrains[terrain] = chunks = new TerrainChunks(terrain);
             terrainMaterial = world.Materials.Get(terrain.Material);
-            TrianglesLastFrame += chunks.Draw(frustum, eye, drawTerrainChunk);
+            TrianglesLastFrame += chunks.Draw(frustum, eye, focalPixels, drawTerrainChunk);
         }
     }
 

@@ -96,15 +96,27 @@ public sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         var view = camera.View;
         var projection = camera.Projection(aspect);
         var viewProjection = view * projection;
+        var env = world.Atmosphere ?? DefaultAtmosphere;
+        var frustum = new Frustum(viewProjection);
+        var sight = new Sight(camera, env);
+        bool solid = CollectMeshes(camera, frustum, sight);
 
         Rlgl.DrawRenderBatchActive();
         SetViewport(rect);
-        Clear(camera, viewProjection);
+        // A camera that draws only sprites and texts over earlier ones writes no depth, so it needs no fresh
+        // depth to test against: it skips both, which keeps the interface pass cheap.
+        bool depthTested = solid || camera.Clear != CameraClear.DepthOnly;
+        Clear(camera, depthTested);
         UseMatrices(projection, view);
-        Rlgl.EnableDepthTest();
-        var frustum = new Frustum(viewProjection);
+        if (depthTested) Rlgl.EnableDepthTest();
         PrepareLighting(camera.Transform.Position);
-        DrawMeshes(camera, frustum);
+        DrawOpaque(camera, frustum, sight);
+        if (camera.Clear == CameraClear.Sky)
+        {
+            DrawSky(env, viewProjection);
+            UseMatrices(projection, view);
+        }
+        DrawBlended();
         DrawFlat(camera, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -125,21 +137,18 @@ public sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.Scissor(x, y, w, h);
     }
 
-    void Clear(Camera camera, in Matrix4x4 viewProjection)
+    /// <summary>The sky is painted after the opaque world, so <see cref="CameraClear.Sky"/> clears depth alone.</summary>
+    static void Clear(Camera camera, bool depth)
     {
-        var env = world.Atmosphere ?? DefaultAtmosphere;
         switch (camera.Clear)
         {
-            case CameraClear.Sky:
-                Rlgl.ClearScreenBuffers();
-                DrawSky(env, viewProjection);
-                break;
             case CameraClear.SolidColor:
                 var bg = Gpu.ToColor(camera.Background);
                 Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
                 Rlgl.ClearScreenBuffers();
                 break;
-            case CameraClear.DepthOnly:
+            case CameraClear.Sky:
+            case CameraClear.DepthOnly when depth:
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
@@ -147,6 +156,10 @@ public sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Paints the sky on the far plane behind the opaque world: the depth test leaves out every pixel
+    /// something already covers, so the sky costs only what shows of it.
+    /// </summary>
     void DrawSky(Atmosphere env, in Matrix4x4 viewProjection)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
@@ -159,10 +172,11 @@ public sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         Raylib.SetShaderValue(sky, shaders.SkySun, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, shaders.SkySunColor, sunColour, ShaderUniformDataType.Vec3);
         UseMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
         Quads.Draw(textures.White, new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0), Vector2.Zero, Vector2.One, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
     }
 
     (Vector3 Direction, Vector3 Colour) Sun()

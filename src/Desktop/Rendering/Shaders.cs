@@ -100,7 +100,8 @@ sealed class Shaders : IDisposable
         void main() {
             nearPoint = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
             farPoint = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // On the far plane: the depth test (less or equal) keeps it behind everything drawn before it.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

@@ -5,32 +5,53 @@ using Raylib_cs;
 namespace Haulfield.Desktop.Rendering;
 
 /// <summary>
-/// A terrain's chunk meshes at three levels of detail (every grid point, every second, every fourth), made
-/// and uploaded when first seen. Near chunks draw finest; chunks outside the view are skipped.
+/// A terrain's chunk meshes at levels of detail from every grid point to the chunk's corners alone, made
+/// and uploaded when first needed. Each visible chunk draws at the coarsest level whose height error
+/// would span less than <see cref="MaxErrorPixels"/> on screen: flat ground draws as a handful of
+/// triangles at any distance, hills coarsen with distance. Chunks outside the view are skipped.
 /// </summary>
-sealed class TerrainChunks(Terrain terrain)
+sealed class TerrainChunks
 {
-    static readonly int[] Steps = [1, 2, 4];
-    readonly Mesh?[,,] meshes = new Mesh?[terrain.ChunksPerSide, terrain.ChunksPerSide, Steps.Length];
-    readonly (Vector3 Min, Vector3 Max)?[,] bounds = new (Vector3, Vector3)?[terrain.ChunksPerSide, terrain.ChunksPerSide];
-    readonly int[,,] triangles = new int[terrain.ChunksPerSide, terrain.ChunksPerSide, Steps.Length];
+    /// <summary>The largest height error, in screen pixels, a coarser level may show.</summary>
+    const float MaxErrorPixels = 1.5f;
+
+    readonly Terrain terrain;
+    readonly int[] steps;
+    readonly Mesh?[,,] meshes;
+    readonly int[,,] triangles;
+    readonly float[,,] errors;
+    readonly (Vector3 Min, Vector3 Max)?[,] bounds;
+
+    public TerrainChunks(Terrain terrain)
+    {
+        this.terrain = terrain;
+        var list = new List<int>();
+        for (int step = 1; step <= terrain.ChunkCells; step *= 2) list.Add(step);
+        steps = list.ToArray();
+        int n = terrain.ChunksPerSide;
+        meshes = new Mesh?[n, n, steps.Length];
+        triangles = new int[n, n, steps.Length];
+        errors = new float[n, n, steps.Length];
+        bounds = new (Vector3, Vector3)?[n, n];
+    }
 
     public Terrain Terrain => terrain;
 
-    /// <summary>Draws the visible chunks with <paramref name="draw"/>; returns the triangles drawn.</summary>
-    public int Draw(in Frustum frustum, Vector3 eye, Action<Mesh, Matrix4x4> draw)
+    /// <summary>
+    /// Draws the visible chunks with <paramref name="draw"/>; returns the triangles drawn.
+    /// <paramref name="focalPixels"/> is the view's focal length in pixels, the on-screen size of one metre
+    /// seen from one metre away (0 for an orthographic view, which draws every chunk finest).
+    /// </summary>
+    public int Draw(in Frustum frustum, Vector3 eye, float focalPixels, Action<Mesh, Matrix4x4> draw)
     {
         var toWorld = terrain.Transform.LocalToWorld;
         int n = terrain.ChunksPerSide, drawn = 0;
-        float chunkMetres = terrain.ChunkCells * terrain.CellSize;
         for (int cz = 0; cz < n; cz++)
             for (int cx = 0; cx < n; cx++)
             {
-                var (min, max) = bounds[cx, cz] ??= Bounds(cx, cz);
+                var (min, max) = bounds[cx, cz] ??= Measure(cx, cz);
                 if (!frustum.Sees(min, max, toWorld)) continue;
-                var centre = Vector3.Transform((min + max) / 2, toWorld);
-                float d = Vector3.Distance(centre, eye) / chunkMetres;
-                int lod = d < 2.2f ? 0 : d < 4.5f ? 1 : 2;
+                int lod = Level(cx, cz, Vector3.Transform(min, toWorld), Vector3.Transform(max, toWorld), eye, focalPixels);
                 var mesh = meshes[cx, cz, lod] ??= Build(cx, cz, lod);
                 draw(mesh, toWorld);
                 drawn += triangles[cx, cz, lod];
@@ -38,17 +59,29 @@ sealed class TerrainChunks(Terrain terrain)
         return drawn;
     }
 
-    (Vector3, Vector3) Bounds(int cx, int cz)
+    /// <summary>The coarsest level whose error, seen from the nearest point of the chunk, stays under the limit.</summary>
+    int Level(int cx, int cz, Vector3 a, Vector3 b, Vector3 eye, float focalPixels)
     {
-        var data = terrain.BuildChunk(cx, cz, Steps[0]);
-        meshes[cx, cz, 0] = GpuMeshes.Upload(data);
-        triangles[cx, cz, 0] = data.TriangleCount;
+        if (focalPixels <= 0) return 0;
+        var nearest = Vector3.Clamp(eye, Vector3.Min(a, b), Vector3.Max(a, b));
+        float distance = MathF.Max(Vector3.Distance(eye, nearest), 1e-3f);
+        float allowed = MaxErrorPixels * distance / focalPixels;
+        int lod = 0;
+        while (lod + 1 < steps.Length && errors[cx, cz, lod + 1] <= allowed) lod++;
+        return lod;
+    }
+
+    /// <summary>The chunk's bounds (those of its finest mesh, which coarser ones share) and every level's error.</summary>
+    (Vector3, Vector3) Measure(int cx, int cz)
+    {
+        var data = terrain.BuildChunk(cx, cz, steps[0]);
+        for (int lod = 1; lod < steps.Length; lod++) errors[cx, cz, lod] = terrain.ChunkError(cx, cz, steps[lod]);
         return (data.BoundsMin, data.BoundsMax);
     }
 
     Mesh Build(int cx, int cz, int lod)
     {
-        var data = terrain.BuildChunk(cx, cz, Steps[lod]);
+        var data = terrain.BuildChunk(cx, cz, steps[lod]);
         triangles[cx, cz, lod] = data.TriangleCount;
         return GpuMeshes.Upload(data);
     }

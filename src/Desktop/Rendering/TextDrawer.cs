@@ -61,6 +61,22 @@ sealed unsafe class TextDrawer(Fonts fonts)
     }
 
     /// <summary>
+    /// The corners, in local units, of what <see cref="Draw"/> paints for the same text, with room for its
+    /// outline or shadow.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) Bounds(object owner, string text, int version, float lineHeight, TextAnchor anchor, bool bold)
+    {
+        if (text.Length == 0) return (Vector2.Zero, Vector2.Zero);
+        var c = Lines(owner, text, version, bold);
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        float width = c.Widest * lineHeight, height = c.Lines.Length * lineHeight;
+        // Draw lays the block out in font pixels, y down from its top, and flips y onto the object's plane.
+        var min = new Vector2(-width * column * 0.5f, height * (row * 0.5f - 1f));
+        var margin = new Vector2(lineHeight * 0.25f);
+        return (min - margin, min + new Vector2(width, height) + margin);
+    }
+
+    /// <summary>
     /// Draws a block whose lines are <paramref name="lineHeight"/> local units tall, placed on the local
     /// origin by <paramref name="anchor"/>, appearing <paramref name="pixelHeight"/> pixels tall per line.
     /// </summary>
@@ -70,6 +86,7 @@ sealed unsafe class TextDrawer(Fonts fonts)
         if (text.Length == 0 || colour.A <= 0.003f || lineHeight <= 0) return;
         var c = Lines(owner, text, version, bold);
         var font = fonts.Pick(pixelHeight, bold);
+        var outlineFont = effect == TextEffect.Outline ? fonts.PickOutline(pixelHeight, bold) : font;
         float size = font.BaseSize;
         float spacing = Fonts.Spacing(size);
         float unit = lineHeight / size;
@@ -82,9 +99,12 @@ sealed unsafe class TextDrawer(Fonts fonts)
         var model = Matrix4x4.CreateScale(unit, -unit, 1) * localToWorld;
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Gpu.ToRaylib(model));
-        float outline = MathF.Max(1f, size / 18f);
+        float shadowOffset = Fonts.OutlineWidth(size);
         var main = Gpu.ToColor(colour);
-        var shade = Gpu.ToColor(effectColour with { A = effectColour.A * colour.A });
+        float shadeAlpha = effectColour.A * colour.A;
+        // Where the eight copies overlapped, twice or more, their alphas built up: the one pass does the same.
+        if (effect == TextEffect.Outline) shadeAlpha = 1f - (1f - shadeAlpha) * (1f - shadeAlpha);
+        var shade = Gpu.ToColor(effectColour with { A = shadeAlpha });
         for (int i = 0; i < c.Lines.Length; i++)
         {
             float lineWidth = c.Widths[i] * size;
@@ -98,16 +118,9 @@ sealed unsafe class TextDrawer(Fonts fonts)
             fixed (byte* p = c.Lines[i])
             {
                 var s = (sbyte*)p;
-                if (effect == TextEffect.Outline)
-                {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4;
-                        Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, shade);
-                    }
-                }
+                if (effect == TextEffect.Outline) Raylib.DrawTextEx(outlineFont, s, at, size, spacing, shade);
                 else if (effect == TextEffect.Shadow)
-                    Raylib.DrawTextEx(font, s, at + new Vector2(outline * 1.2f, outline * 1.6f), size, spacing, shade);
+                    Raylib.DrawTextEx(font, s, at + new Vector2(shadowOffset * 1.2f, shadowOffset * 1.6f), size, spacing, shade);
                 Raylib.DrawTextEx(font, s, at, size, spacing, main);
             }
         }

@@ -29,6 +29,12 @@ public sealed class MeshData
     public int TriangleCount => Positions.Length / 3;
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
+
+    /// <summary>
+    /// The same shape with fewer facets, for views where it covers few pixels; null when none is plainer.
+    /// Each step down the chain drops detail only (same place, same size).
+    /// </summary>
+    public MeshData? Coarser { get; init; }
 }
 
 /// <summary>Collects flat-shaded triangles.</summary>
@@ -64,5 +70,6 @@ public sealed class MeshBuilder
         Triangle(a, c, d, new(0, 0), new(1, 1), new(0, 1), outward);
     }
 
-    public MeshData Build() => new(positions.ToArray(), normals.ToArray(), uvs.ToArray());
+    /// <param name="coarser">A plainer version of the same shape for far views, when there is one.</param>
+    public MeshData Build(MeshData? coarser = null) => new(positions.ToArray(), normals.ToArray(), uvs.ToArray()) { Coarser = coarser };
 }

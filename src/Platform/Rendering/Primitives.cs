@@ -7,17 +7,28 @@ public static class Primitives
 {
     public static readonly IReadOnlyList<string> Names = ["box", "cylinder", "sphere", "cone", "plane", "quad", "wedge"];
 
+    /// <summary>Segments around the round primitives, finest first: each coarser step is its mesh's <see cref="MeshData.Coarser"/>.</summary>
+    static readonly int[] RoundDetail = [12, 8, 6];
+
     public static MeshData? Create(string name) => name switch
     {
         "box" => Box(),
-        "cylinder" => Cylinder(12, 0.5f),
-        "cone" => Cylinder(12, 0f),
-        "sphere" => Sphere(12, 8),
+        "cylinder" => WithCoarser(static (segments, coarser) => Cylinder(segments, 0.5f, coarser)),
+        "cone" => WithCoarser(static (segments, coarser) => Cylinder(segments, 0f, coarser)),
+        "sphere" => WithCoarser(static (segments, coarser) => Sphere(segments, segments * 2 / 3, coarser)),
         "plane" => Plane(),
         "quad" => Quad(),
         "wedge" => Wedge(),
         _ => null,
     };
+
+    /// <summary>Builds the shape at each of <see cref="RoundDetail"/>'s segment counts, plainest first, chained finest to plainest.</summary>
+    static MeshData WithCoarser(Func<int, MeshData?, MeshData> build)
+    {
+        MeshData? mesh = null;
+        for (int i = RoundDetail.Length - 1; i >= 0; i--) mesh = build(RoundDetail[i], mesh);
+        return mesh!;
+    }
 
     static MeshData Box()
     {
@@ -50,7 +61,7 @@ public static class Primitives
     }
 
     /// <summary>A cylinder along y; a top radius of 0 makes a cone.</summary>
-    static MeshData Cylinder(int segments, float topRadius)
+    static MeshData Cylinder(int segments, float topRadius, MeshData? coarser)
     {
         var b = new MeshBuilder();
         const float r = 0.5f, h = 0.5f;
@@ -73,12 +84,12 @@ public static class Primitives
             }
             b.Triangle(-Vector3.UnitY * h, bottom0, bottom1, new(0.5f, 0.5f), Cap(d0), Cap(d1), -Vector3.UnitY);
         }
-        return b.Build();
+        return b.Build(coarser);
     }
 
     static Vector2 Cap(Vector3 d) => new(0.5f + d.X * 0.5f, 0.5f + d.Z * 0.5f);
 
-    static MeshData Sphere(int segments, int rings)
+    static MeshData Sphere(int segments, int rings, MeshData? coarser)
     {
         var b = new MeshBuilder();
         for (int ring = 0; ring < rings; ring++)
@@ -96,7 +107,7 @@ public static class Primitives
                 if (ring < rings - 1) b.Triangle(p00, p11, p10, uv00, uv11, new(uv00.X, uv11.Y), outward);
             }
         }
-        return b.Build();
+        return b.Build(coarser);
 
         static Vector3 Point(float polar, float azimuth) =>
             0.5f * new Vector3(MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(azimuth));

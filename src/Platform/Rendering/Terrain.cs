@@ -115,8 +115,7 @@ public sealed class Terrain : Renderer
             {
                 int xn = Math.Min(x + step, x1);
                 var p00 = Point(x, z); var p10 = Point(xn, z); var p01 = Point(x, zn); var p11 = Point(xn, zn);
-                // Alternate the diagonal so the facets do not all lean one way.
-                if (((x / step) + (z / step)) % 2 == 0)
+                if (AlongRisingDiagonal(x, z, step))
                 {
                     b.Triangle(p00, p01, p11, Uv(p00), Uv(p01), Uv(p11), Vector3.UnitY);
                     b.Triangle(p00, p11, p10, Uv(p00), Uv(p11), Uv(p10), Vector3.UnitY);
@@ -132,6 +131,42 @@ public sealed class Terrain : Renderer
         return b.Build();
 
         Vector3 Point(int ix, int iz) => new(ix * sx, Grid(ix, iz), iz * sz);
+    }
+
+    /// <summary>Whether the cell at grid point (x, z) splits along its (x, z)–(x + step, z + step) diagonal; cells alternate so the facets do not all lean one way.</summary>
+    static bool AlongRisingDiagonal(int x, int z, int step) => ((x / step) + (z / step)) % 2 == 0;
+
+    /// <summary>
+    /// How far, in metres up or down, the surface of chunk (<paramref name="chunkX"/>, <paramref name="chunkZ"/>)
+    /// built at <paramref name="step"/> strays from the full grid: 0 where the ground is a plane, so the
+    /// renderer can draw flat ground coarse at any distance without a visible change.
+    /// </summary>
+    public float ChunkError(int chunkX, int chunkZ, int step)
+    {
+        step = Math.Max(1, step);
+        int x0 = chunkX * ChunkCells, z0 = chunkZ * ChunkCells;
+        int x1 = Math.Min(Resolution, x0 + ChunkCells), z1 = Math.Min(Resolution, z0 + ChunkCells);
+        float worst = 0;
+        for (int z = z0; z < z1; z += step)
+        {
+            int zn = Math.Min(z + step, z1);
+            for (int x = x0; x < x1; x += step)
+            {
+                int xn = Math.Min(x + step, x1);
+                float h00 = Grid(x, z), h10 = Grid(xn, z), h01 = Grid(x, zn), h11 = Grid(xn, zn);
+                bool rising = AlongRisingDiagonal(x, z, step);
+                for (int iz = z; iz <= zn; iz++)
+                    for (int ix = x; ix <= xn; ix++)
+                    {
+                        float u = (ix - x) / (float)(xn - x), v = (iz - z) / (float)(zn - z);
+                        float drawn = rising
+                            ? (v >= u ? h00 + (h11 - h01) * u + (h01 - h00) * v : h00 + (h10 - h00) * u + (h11 - h10) * v)
+                            : (u + v <= 1 ? h00 + (h10 - h00) * u + (h01 - h00) * v : h11 + (h01 - h11) * (1 - u) + (h10 - h11) * (1 - v));
+                        worst = MathF.Max(worst, MathF.Abs(drawn - Grid(ix, iz)));
+                    }
+            }
+        }
+        return worst;
     }
 
     Vector2 Uv(Vector3 p) => new(p.X * TextureDensity, p.Z * TextureDensity);

@@ -74,7 +74,7 @@ public sealed partial class SceneRenderer
         Rlgl.SetCullFace(CullFront);
         foreach (var (key, batch) in batches)
             if (batch.Transforms.Count > 0) DrawBatch(key, batch);
-        DrawTerrains(camera, frustum, camera.Transform.Position, sight.FocalPixels);
+        DrawTerrains(camera, frustum, sight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -131,7 +131,7 @@ public sealed partial class SceneRenderer
         return shader.Prepare(texture, Gpu.ToColor(Gpu.Multiply(material.Color, tint)));
     }
 
-    void DrawTerrains(Camera camera, in Frustum frustum, Vector3 eye, float focalPixels)
+    void DrawTerrains(Camera camera, in Frustum frustum, in Sight sight)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -139,7 +139,7 @@ public sealed partial class SceneRenderer
             if (renderers[i] is not Terrain terrain || !camera.Draws(terrain.Layer)) continue;
             if (!terrains.TryGetValue(terrain, out var chunks)) terrains[terrain] = chunks = new TerrainChunks(terrain);
             terrainMaterial = Bind(instanced: false, world.Materials.Get(terrain.Material), Rgba.White);
-            TrianglesLastFrame += chunks.Draw(frustum, eye, focalPixels, drawTerrainChunk);
+            TrianglesLastFrame += chunks.Draw(frustum, sight, drawTerrainChunk);
         }
     }
 

@@ -244,8 +244,7 @@ public sealed class RenderBench : IBenchmark
             }
             // The terrain chunks and detail levels the engine chose for this view.
             var terrain = (Terrain)world.Renderers.First(r => r is Terrain);
-            var focalPixels = new Sight(camera, world.Atmosphere!).FocalPixels;
-            new TerrainChunks(terrain).Draw(new Frustum(viewProjection), eye, focalPixels, (mesh, toWorld) => chunks.Add((mesh, Matrix4x4.Transpose(toWorld))));
+            new TerrainChunks(terrain).Draw(new Frustum(viewProjection), new Sight(camera, world.Atmosphere!), (mesh, toWorld) => chunks.Add((mesh, Matrix4x4.Transpose(toWorld))));
             grass = Upload(world.Textures.Get("grass")!, textures);
 
             foreach (var canvas in world.Canvases)

@@ -26,7 +26,8 @@ public sealed partial class SceneRenderer
     readonly Dictionary<Terrain, TerrainChunks> terrains = new(ReferenceEqualityComparer.Instance);
     readonly Action<Mesh, Matrix4x4> drawTerrainChunk;
     static readonly Comparison<Blended> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
-    Material? terrainMaterial;
+    /// <summary>The terrain being drawn's material, bound once for all its chunks.</summary>
+    Raylib_cs.Material terrainMaterial;
 
     /// <summary>
     /// Sorts the meshes <paramref name="camera"/> can make out into opaque batches (by mesh, material and
@@ -73,7 +74,7 @@ public sealed partial class SceneRenderer
         Rlgl.SetCullFace(CullFront);
         foreach (var (key, batch) in batches)
             if (batch.Transforms.Count > 0) DrawBatch(key, batch);
-        DrawTerrains(camera, frustum, camera.Transform.Position, sight.FocalPixels);
+        DrawTerrains(camera, frustum, sight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -89,8 +90,7 @@ public sealed partial class SceneRenderer
         Rlgl.DisableDepthMask();
         foreach (var b in blended)
         {
-            var s = shaders.Single;
-            var m = Bind(s, b.Material, b.Tint);
+            var m = Bind(instanced: false, b.Material, b.Tint);
             Raylib.DrawMesh(meshes.Get(b.Mesh), m, Gpu.ToRaylib(b.Transform));
             TrianglesLastFrame += b.Mesh.TriangleCount;
             MeshBatchesLastFrame++;
@@ -107,19 +107,21 @@ public sealed partial class SceneRenderer
         TrianglesLastFrame += key.Mesh.TriangleCount * count;
         if (count < InstancingThreshold)
         {
-            var m = Bind(shaders.Single, key.Material, key.Tint);
+            var m = Bind(instanced: false, key.Material, key.Tint);
             foreach (var t in batch.Transforms) { Raylib.DrawMesh(mesh, m, Gpu.ToRaylib(t)); MeshBatchesLastFrame++; }
             return;
         }
         if (batch.Buffer.Length < count) batch.Buffer = new Matrix4x4[Math.Max(count, batch.Buffer.Length * 2)];
         for (int i = 0; i < count; i++) batch.Buffer[i] = Gpu.ToRaylib(batch.Transforms[i]);
-        var material = Bind(shaders.Instanced, key.Material, key.Tint);
+        var material = Bind(instanced: true, key.Material, key.Tint);
         Raylib.DrawMeshInstanced(mesh, material, batch.Buffer, count);
         MeshBatchesLastFrame++;
     }
 
-    Raylib_cs.Material Bind(LitShader shader, Material material, Rgba tint)
+    /// <summary>Readies the lit program that suits <paramref name="material"/> and returns the raylib material to draw with.</summary>
+    Raylib_cs.Material Bind(bool instanced, Material material, Rgba tint)
     {
+        var shader = shaders.For(instanced, glossy: material.Specular > 0);
         var scale = material.MainTextureScale;
         var offset = material.MainTextureOffset;
         shader.Set(shader.UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
@@ -129,15 +131,15 @@ public sealed partial class SceneRenderer
         return shader.Prepare(texture, Gpu.ToColor(Gpu.Multiply(material.Color, tint)));
     }
 
-    void DrawTerrains(Camera camera, in Frustum frustum, Vector3 eye, float focalPixels)
+    void DrawTerrains(Camera camera, in Frustum frustum, in Sight sight)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not Terrain terrain || !camera.Draws(terrain.Layer)) continue;
             if (!terrains.TryGetValue(terrain, out var chunks)) terrains[terrain] = chunks = new TerrainChunks(terrain);
-            terrainMaterial = world.Materials.Get(terrain.Material);
-            TrianglesLastFrame += chunks.Draw(frustum, eye, focalPixels, drawTerrainChunk);
+            terrainMaterial = Bind(instanced: false, world.Materials.Get(terrain.Material), Rgba.White);
+            TrianglesLastFrame += chunks.Draw(frustum, sight, drawTerrainChunk);
         }
     }
 
@@ -155,8 +157,7 @@ public sealed partial class SceneRenderer
 
     void DrawTerrainChunk(Mesh mesh, Matrix4x4 toWorld)
     {
-        var m = Bind(shaders.Single, terrainMaterial!, Rgba.White);
-        Raylib.DrawMesh(mesh, m, Gpu.ToRaylib(toWorld));
+        Raylib.DrawMesh(mesh, terrainMaterial, Gpu.ToRaylib(toWorld));
         MeshBatchesLastFrame++;
     }
 }

@@ -189,7 +189,7 @@ public sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     {
         var env = world.Atmosphere ?? DefaultAtmosphere;
         var (direction, colour) = Sun();
-        foreach (var s in (ReadOnlySpan<LitShader>)[shaders.Single, shaders.Instanced])
+        foreach (var s in shaders.AllLit)
         {
             s.Set(s.SunDirection, direction);
             s.Set(s.SunColor, colour);

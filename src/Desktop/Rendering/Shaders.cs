@@ -4,86 +4,96 @@ using Raylib_cs;
 namespace Haulfield.Desktop.Rendering;
 
 /// <summary>
-/// The lit surface shader (one program for single meshes, one for instanced repeats, sharing the lighting)
-/// and the sky gradient. Lighting: a directional sun with a soft wrap, a sky/ground ambient blend,
-/// an optional highlight, and distance fog towards the horizon colour.
+/// The lit surface programs and the sky gradient. Lighting: a directional sun with a soft wrap, a sky/ground
+/// ambient blend, an optional highlight, and distance fog towards the horizon colour.
+/// <para>
+/// Every mesh is flat-shaded (each triangle carries its own normal), so the sun and ambient light are the
+/// same all over a triangle: the vertex stage works them out once and hands them on unblended, and a pixel
+/// pays only for its texture and fog. The highlight depends on the view at each pixel, so glossy materials
+/// get programs of their own; matte ones skip it. Each kind comes for single meshes and instanced repeats.
+/// </para>
 /// </summary>
 sealed class Shaders : IDisposable
 {
+    const string VertexLighting = """
+        uniform vec4 uvTransform;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec3 fragToEye;
+        flat out vec3 fragLight;
+        flat out vec3 fragNormal;
+        void Light(vec3 world, vec3 n, vec2 uv) {
+            fragTexCoord = uv * uvTransform.xy + uvTransform.zw;
+            fragToEye = viewPosition - world;
+            float wrap = clamp((dot(n, -sunDirection) + 0.15) / 1.15, 0.0, 1.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            fragLight = mix(ambient + sunColor * wrap, vec3(1.0), unlit);
+            fragNormal = n;
+        }
+        """;
+
     const string VertexSingle = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
         void main() {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            Light(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(mat3(matNormal) * vertexNormal), vertexTexCoord);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The normal turns by the cofactors of the instance's 3x3 part: its inverse transpose scaled by the
+    // determinant, whose sign keeps the normals of mirrored instances pointing outward.
     const string VertexInstanced = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
         void main() {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            Light(world.xyz, normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0])), vertexTexCoord);
             gl_Position = mvp * world;
         }
         """;
 
     const string FragmentLit = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        in vec3 fragToEye;
+        flat in vec3 fragLight;
+        #ifdef GLOSSY
+        flat in vec3 fragNormal;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        uniform float specular;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform float specular;
         uniform float unlit;
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
+            float dist = length(fragToEye);
+            vec3 colour = base.rgb * fragLight;
+        #ifdef GLOSSY
             vec3 toSun = -sunDirection;
-            float wrap = clamp((dot(n, toSun) + 0.15) / 1.15, 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 toEye = viewPosition - fragPosition;
-            float dist = length(toEye);
-            vec3 h = normalize(toSun + toEye / max(dist, 0.0001));
-            float highlight = 0.0;
-            if (specular > 0.0) {
-                float s = max(dot(n, h), 0.0);
-                s *= s; s *= s; s *= s; s *= s; s *= s;
-                highlight = specular * s * step(0.0, dot(n, toSun));
-            }
-            vec3 lit = base.rgb * (ambient + sunColor * wrap) + sunColor * highlight;
-            vec3 colour = mix(lit, base.rgb, unlit);
+            vec3 h = normalize(toSun + fragToEye / max(dist, 0.0001));
+            float s = max(dot(fragNormal, h), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s;
+            colour += sunColor * (specular * s * step(0.0, dot(fragNormal, toSun)) * (1.0 - unlit));
+        #endif
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog) * (1.0 - unlit);
             finalColor = vec4(mix(colour, fogColor, fog), base.a);
@@ -130,8 +140,11 @@ sealed class Shaders : IDisposable
 
     public Shaders()
     {
-        Single = new LitShader(Raylib.LoadShaderFromMemory(VertexSingle, FragmentLit), instanced: false);
-        Instanced = new LitShader(Raylib.LoadShaderFromMemory(VertexInstanced, FragmentLit), instanced: true);
+        Single = Lit(VertexSingle, glossy: false, instanced: false);
+        Instanced = Lit(VertexInstanced, glossy: false, instanced: true);
+        GlossySingle = Lit(VertexSingle, glossy: true, instanced: false);
+        GlossyInstanced = Lit(VertexInstanced, glossy: true, instanced: true);
+        allLit = [Single, Instanced, GlossySingle, GlossyInstanced];
         Sky = Raylib.LoadShaderFromMemory(VertexSky, FragmentSky);
         SkyInverseViewProjection = Raylib.GetShaderLocation(Sky, "inverseViewProjection");
         SkyTop = Raylib.GetShaderLocation(Sky, "skyTop");
@@ -141,8 +154,29 @@ sealed class Shaders : IDisposable
         SkySunColor = Raylib.GetShaderLocation(Sky, "sunColor");
     }
 
+    static LitShader Lit(string vertex, bool glossy, bool instanced)
+    {
+        const string Version = "#version 330\n";
+        var fragment = Version + (glossy ? "#define GLOSSY\n" : "") + FragmentLit;
+        return new LitShader(Raylib.LoadShaderFromMemory(Version + VertexLighting + vertex, fragment), instanced);
+    }
+
+    /// <summary>Matte programs, for single meshes and instanced repeats.</summary>
     public LitShader Single { get; }
     public LitShader Instanced { get; }
+
+    /// <summary>Programs with the sun's highlight, for materials with a <see cref="Platform.Rendering.Material.Specular"/> above 0.</summary>
+    public LitShader GlossySingle { get; }
+    public LitShader GlossyInstanced { get; }
+
+    readonly LitShader[] allLit;
+
+    /// <summary>Every lit program, for uniforms they all share.</summary>
+    public ReadOnlySpan<LitShader> AllLit => allLit;
+
+    public LitShader For(bool instanced, bool glossy) =>
+        glossy ? (instanced ? GlossyInstanced : GlossySingle) : (instanced ? Instanced : Single);
+
     public Shader Sky { get; }
     public int SkyInverseViewProjection { get; }
     public int SkyTop { get; }
@@ -153,8 +187,7 @@ sealed class Shaders : IDisposable
 
     public void Dispose()
     {
-        Single.Dispose();
-        Instanced.Dispose();
+        foreach (var lit in AllLit) lit.Dispose();
         Raylib.UnloadShader(Sky);
     }
 }

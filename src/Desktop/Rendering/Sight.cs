@@ -5,9 +5,11 @@ using Camera = Haulfield.Platform.Rendering.Camera;
 namespace Haulfield.Desktop.Rendering;
 
 /// <summary>
-/// How much of a mesh one camera can make out: the level of detail it needs by the pixels it covers, or
-/// nothing at all when it lies wholly in the fog or shrinks below a pixel. Orthographic views (menus,
-/// the interface) always get full detail.
+/// How much detail one camera can make out at a distance: a shape's size in pixels, weighed by how much of
+/// it the fog leaves showing (fog blends lit surfaces towards one colour, so their facets fade with it).
+/// Meshes get a level of detail by the pixels they cover, or none when they lie wholly in the fog or shrink
+/// below a pixel; terrain chunks get the height error they may show. Orthographic views (menus, the
+/// interface) always get full detail.
 /// </summary>
 readonly struct Sight
 {
@@ -17,22 +19,36 @@ readonly struct Sight
     /// <summary>Meshes whose largest half-extent covers less than this many pixels are not drawn.</summary>
     const float SmallestPixels = 0.5f;
 
+    /// <summary>The largest terrain height error, in screen pixels at full contrast, a coarser chunk may show.</summary>
+    const float TerrainErrorPixels = 1.5f;
+
     readonly Vector3 eye;
-    readonly float fogEnd;
+    readonly float fogStart, fogEnd;
 
     public Sight(Camera camera, Atmosphere atmosphere)
     {
         eye = camera.Transform.Position;
         FocalPixels = camera.Orthographic ? 0f : camera.PixelRect.W / (2f * camera.HalfExtentAt(1f).Y);
-        fogEnd = atmosphere.Fog && FocalPixels > 0 ? atmosphere.FogEnd : float.PositiveInfinity;
+        bool fog = atmosphere.Fog && FocalPixels > 0;
+        fogStart = fog ? atmosphere.FogStart : float.PositiveInfinity;
+        fogEnd = fog ? MathF.Max(atmosphere.FogEnd, atmosphere.FogStart + 1e-3f) : float.PositiveInfinity;
     }
 
     /// <summary>The on-screen size in pixels of one metre seen from one metre away; 0 for orthographic views.</summary>
     public float FocalPixels { get; }
 
+    public Vector3 Eye => eye;
+
+    /// <summary>What the fog leaves of a lit surface <paramref name="distance"/> away: 1 in clear air, 0 past the fog's end (as the lit shader blends).</summary>
+    float Clarity(float distance)
+    {
+        float t = Math.Clamp((distance - fogStart) / (fogEnd - fogStart), 0f, 1f);
+        return 1f - t * t * (3f - 2f * t);
+    }
+
     /// <summary>
     /// The mesh to draw for <paramref name="mesh"/> placed by <paramref name="toWorld"/>, or null when it cannot
-    /// be seen. Unlit surfaces ignore fog, so only lit ones are dropped behind it.
+    /// be seen. Unlit surfaces ignore fog, so only lit ones are weighed by it.
     /// </summary>
     public MeshData? Detail(MeshData mesh, in Matrix4x4 toWorld, bool unlit)
     {
@@ -47,7 +63,18 @@ readonly struct Sight
         if (!unlit && distance - extent.Length() > fogEnd) return null;
         float pixels = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * FocalPixels / MathF.Max(distance, 1e-3f);
         if (pixels < SmallestPixels) return null;
+        if (!unlit) pixels *= Clarity(distance);
         for (int i = 0; i < CoarserBelowPixels.Length && mesh.Coarser is { } coarser && pixels < CoarserBelowPixels[i]; i++) mesh = coarser;
         return mesh;
+    }
+
+    /// <summary>
+    /// The terrain height error, in metres, that may show at <paramref name="distance"/>: under
+    /// <see cref="TerrainErrorPixels"/> once the fog has taken its share; unbounded for orthographic views.
+    /// </summary>
+    public float AllowedTerrainError(float distance)
+    {
+        if (FocalPixels <= 0) return 0f;
+        return TerrainErrorPixels * MathF.Max(distance, 1e-3f) / FocalPixels / MathF.Max(Clarity(distance), 0.05f);
     }
 }

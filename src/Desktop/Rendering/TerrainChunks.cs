@@ -6,15 +6,12 @@ namespace Haulfield.Desktop.Rendering;
 
 /// <summary>
 /// A terrain's chunk meshes at levels of detail from every grid point to the chunk's corners alone, made
-/// and uploaded when first needed. Each visible chunk draws at the coarsest level whose height error
-/// would span less than <see cref="MaxErrorPixels"/> on screen: flat ground draws as a handful of
-/// triangles at any distance, hills coarsen with distance. Chunks outside the view are skipped.
+/// and uploaded when first needed. Each visible chunk draws at the coarsest level whose height error the
+/// camera cannot make out (<see cref="Sight.AllowedTerrainError"/>): flat ground draws as a handful of
+/// triangles at any distance, hills coarsen with distance and fog. Chunks outside the view are skipped.
 /// </summary>
 sealed class TerrainChunks
 {
-    /// <summary>The largest height error, in screen pixels, a coarser level may show.</summary>
-    const float MaxErrorPixels = 1.5f;
-
     readonly Terrain terrain;
     readonly int[] steps;
     readonly Mesh?[,,] meshes;
@@ -37,12 +34,8 @@ sealed class TerrainChunks
 
     public Terrain Terrain => terrain;
 
-    /// <summary>
-    /// Draws the visible chunks with <paramref name="draw"/>; returns the triangles drawn.
-    /// <paramref name="focalPixels"/> is the view's focal length in pixels, the on-screen size of one metre
-    /// seen from one metre away (0 for an orthographic view, which draws every chunk finest).
-    /// </summary>
-    public int Draw(in Frustum frustum, Vector3 eye, float focalPixels, Action<Mesh, Matrix4x4> draw)
+    /// <summary>Draws the chunks in view with <paramref name="draw"/>; returns the triangles drawn.</summary>
+    public int Draw(in Frustum frustum, in Sight sight, Action<Mesh, Matrix4x4> draw)
     {
         var toWorld = terrain.Transform.LocalToWorld;
         int n = terrain.ChunksPerSide, drawn = 0;
@@ -51,7 +44,7 @@ sealed class TerrainChunks
             {
                 var (min, max) = bounds[cx, cz] ??= Measure(cx, cz);
                 if (!frustum.Sees(min, max, toWorld)) continue;
-                int lod = Level(cx, cz, Vector3.Transform(min, toWorld), Vector3.Transform(max, toWorld), eye, focalPixels);
+                int lod = Level(cx, cz, Vector3.Transform(min, toWorld), Vector3.Transform(max, toWorld), sight);
                 var mesh = meshes[cx, cz, lod] ??= Build(cx, cz, lod);
                 draw(mesh, toWorld);
                 drawn += triangles[cx, cz, lod];
@@ -59,13 +52,11 @@ sealed class TerrainChunks
         return drawn;
     }
 
-    /// <summary>The coarsest level whose error, seen from the nearest point of the chunk, stays under the limit.</summary>
-    int Level(int cx, int cz, Vector3 a, Vector3 b, Vector3 eye, float focalPixels)
+    /// <summary>The coarsest level whose error, seen from the nearest point of the chunk, goes unseen.</summary>
+    int Level(int cx, int cz, Vector3 a, Vector3 b, in Sight sight)
     {
-        if (focalPixels <= 0) return 0;
-        var nearest = Vector3.Clamp(eye, Vector3.Min(a, b), Vector3.Max(a, b));
-        float distance = MathF.Max(Vector3.Distance(eye, nearest), 1e-3f);
-        float allowed = MaxErrorPixels * distance / focalPixels;
+        var nearest = Vector3.Clamp(sight.Eye, Vector3.Min(a, b), Vector3.Max(a, b));
+        float allowed = sight.AllowedTerrainError(Vector3.Distance(sight.Eye, nearest));
         int lod = 0;
         while (lod + 1 < steps.Length && errors[cx, cz, lod + 1] <= allowed) lod++;
         return lod;

@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Parsing;
+using Haulfield.Platform.Services;
+using Haulfield.Platform.Web;
 
 namespace Haulfield.Desktop.CommandLine;
 
@@ -146,9 +148,8 @@ public sealed class LaunchCommand
     static void CheckFeedUrl(OptionResult result)
     {
         var text = result.GetValueOrDefault<string?>() ?? "";
-        bool ok = Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file"
-            || text.StartsWith("file:", StringComparison.Ordinal);
-        if (!ok) result.AddError($"--feed-url needs an http, https or file: address, not '{text}'.");
+        if (!FileFetcher.IsFileAddress(text) && !UrlOpener.TryAccept(text, out _))
+            result.AddError($"--feed-url needs an http, https or file: address, not '{text}'.");
     }
 
     void CheckCombinations(CommandResult result)

@@ -22,7 +22,7 @@ public sealed class WebRequests(WebOptions? options = null) : EngineSystem, IDis
 
     /// <summary>Whether a request for <paramref name="address"/> can go out now: files on disk always can.</summary>
     public bool CanReach(string address) =>
-        address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) || IsNetworkReachable;
+        FileFetcher.IsFileAddress(address) || IsNetworkReachable;
 
     /// <summary>Requests whose work has not finished yet; finished ones wait for the next frame to be handed over.</summary>
     public int InFlight => Volatile.Read(ref working);
